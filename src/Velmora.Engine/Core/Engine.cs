@@ -1,0 +1,335 @@
+using System.Numerics;
+
+namespace Velmora.Engine;
+
+/// <summary>
+/// The engine: one main thread runs everything in one fixed frame order (see
+/// <see cref="RunFrame"/>). Holds the backend, the clock, the scenes, the element roots, the
+/// routines, the main-thread dispatcher, the preference store, the random source and the
+/// file locations. <see cref="Current"/> is the running engine.
+/// </summary>
+public sealed class Engine : IDisposable
+{
+    public const float CanvasWidth = 1920f;
+    public const float CanvasHeight = 1080f;
+
+    private readonly List<Behaviour> behaviours = new();
+    private bool behavioursChanged;
+    private Behaviour[] behaviourSnapshot = Array.Empty<Behaviour>();
+    private string? pendingScene;
+    private bool pendingReload;
+    private bool lastFocused = true;
+    private readonly Element persistentRoot = new("DontDestroyOnLoad");
+    private readonly List<Element> roots = new();
+    private bool quitNotified;
+
+    public Engine(IBackend backend, AppPaths paths, IRandomSource? random = null, PreferenceStore? prefs = null)
+    {
+        Backend = backend;
+        Paths = paths;
+        Random = random ?? new SeededRandom();
+        Prefs = prefs ?? new PreferenceStore(paths.Data("prefs.json"));
+        Routines = new RoutineScheduler(() => Clock.Time, () => Clock.FrameCount);
+        Input = new InputRouter(this);
+        Fonts = new Fonts(backend, paths.Asset("fonts"));
+        Draw = new DrawContext(backend, Fonts);
+        persistentRoot.Attach(this);
+        roots.Add(persistentRoot);
+        Current = this;
+    }
+
+    /// <summary>The running engine (the last one created).</summary>
+    public static Engine? Current { get; set; }
+
+    public IBackend Backend { get; }
+    public AppPaths Paths { get; }
+    public IRandomSource Random { get; set; }
+    public PreferenceStore Prefs { get; }
+    public FrameClock Clock { get; } = new();
+    public RoutineScheduler Routines { get; }
+    public MainThreadDispatcher Dispatcher { get; } = new();
+    public SceneRegistry Scenes { get; } = new();
+    public InputRouter Input { get; }
+    public Fonts Fonts { get; }
+    public DrawContext Draw { get; }
+
+    /// <summary>Services hung on the engine by the layers above it (audio, localization, ...).</summary>
+    public Dictionary<Type, object> Services { get; } = new();
+
+    public T? Service<T>() where T : class => Services.TryGetValue(typeof(T), out var s) ? (T)s : null;
+    public void SetService<T>(T service) where T : class => Services[typeof(T)] = service;
+
+    public Scene? ActiveScene { get; private set; }
+
+    /// <summary>The scene root and then the root of the elements that survive scene loads, in drawing order.</summary>
+    public IReadOnlyList<Element> Roots => roots;
+
+    /// <summary>Holds elements marked to survive scene loads.</summary>
+    public Element PersistentRoot => persistentRoot;
+
+    /// <summary>The background colour behind the canvas and its letterbox bars.</summary>
+    public Color ClearColor { get; set; } = new(8, 10, 20);
+
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>Raised after a scene was built, with the new scene.</summary>
+    public event Action<Scene>? SceneLoaded;
+
+    /// <summary>Raised once before the program ends.</summary>
+    public event Action? Quitting;
+
+    /// <summary>Raised when the window loses (true) or regains (false) the focus or visibility.</summary>
+    public event Action<bool>? Paused;
+
+    /// <summary>Frames drawn so far and their last cost, for the benchmarks and the log.</summary>
+    public int LastDrawCalls { get; private set; }
+
+    // ---------------------------------------------------------------- scenes
+
+    /// <summary>
+    /// Replaces the active scene. Called outside a frame it happens at once; inside a frame it
+    /// happens at the start of the next one.
+    /// </summary>
+    public void LoadScene(string name)
+    {
+        if (!Scenes.Has(name)) throw new ArgumentException($"Scene '{name}' is not known.", nameof(name));
+        if (inFrame) pendingScene = name;
+        else DoLoad(name);
+    }
+
+    /// <summary>Loads a scene at the start of the next frame.</summary>
+    public void LoadSceneInBackground(string name)
+    {
+        if (!Scenes.Has(name)) throw new ArgumentException($"Scene '{name}' is not known.", nameof(name));
+        pendingScene = name;
+    }
+
+    /// <summary>Builds the active scene again at the start of the next frame.</summary>
+    public void ReloadActiveScene()
+    {
+        if (ActiveScene == null) return;
+        pendingReload = true;
+    }
+
+    /// <summary>Asks the program to end after this frame.</summary>
+    public void Quit()
+    {
+        if (QuitRequested) return;
+        Log.Info("[Engine] quit requested");
+        QuitRequested = true;
+    }
+
+    /// <summary>Moves an element under the root that survives scene loads.</summary>
+    public void DontDestroyOnLoad(Element e)
+    {
+        e.SurvivesSceneLoad = true;
+        if (e.Parent != persistentRoot) persistentRoot.Add(e);
+    }
+
+    private void DoLoad(string name)
+    {
+        pendingScene = null;
+        pendingReload = false;
+        var build = Scenes.Get(name);
+        if (ActiveScene != null)
+        {
+            var old = ActiveScene;
+            roots.Remove(old.Root);
+            Input.SetFocus(null);
+            Input.Forget(old.Root);
+            old.Root.Destroy();
+        }
+        var root = new Element("Scene:" + name);
+        var scene = new Scene(name, root);
+        ActiveScene = scene;
+        roots.Clear();
+        roots.Add(root);
+        roots.Add(persistentRoot);
+        root.Attach(this);
+        try
+        {
+            build(scene);
+        }
+        catch (Exception e)
+        {
+            Log.Error($"[Engine] building scene {name} failed: {e}");
+        }
+        Log.Info($"[Engine] scene loaded: {name}");
+        SceneLoaded?.Invoke(scene);
+    }
+
+    // ---------------------------------------------------------------- behaviours
+
+    internal void RegisterBehaviour(Behaviour b)
+    {
+        if (behaviours.Contains(b)) return;
+        behaviours.Add(b);
+        behavioursChanged = true;
+    }
+
+    internal void UnregisterBehaviour(Behaviour b)
+    {
+        if (behaviours.Remove(b)) behavioursChanged = true;
+    }
+
+    public int BehaviourCount => behaviours.Count;
+
+    // ---------------------------------------------------------------- frame
+
+    private bool inFrame;
+    private double lastNow = double.NaN;
+
+    /// <summary>
+    /// One frame, in this order: sample the clock; load a pending scene; run the main-thread
+    /// callbacks; read and deliver input; start new behaviours and run every behaviour's
+    /// update; run every element's update; advance routines; run late updates (the data
+    /// managers' lazy writes); lay out; draw; resume routines waiting for the end of the frame.
+    /// </summary>
+    public void RunFrame()
+    {
+        var now = Backend.Now;
+        var dt = double.IsNaN(lastNow) ? 0 : Math.Max(0, now - lastNow);
+        lastNow = now;
+        Clock.UnscaledDeltaTime = (float)dt;
+        Clock.DeltaTime = (float)Math.Min(dt, Clock.MaxDelta);
+        Clock.Time += Clock.DeltaTime;
+        Clock.FrameCount++;
+        inFrame = true;
+        try
+        {
+            if (pendingScene != null) DoLoad(pendingScene);
+            else if (pendingReload && ActiveScene != null) DoLoad(ActiveScene.Name);
+
+            Dispatcher.Drain();
+            CheckFocus();
+
+            var f = Input.Frame;
+            f.KeysPressed.Clear();
+            f.KeysRepeated.Clear();
+            f.TypedText = "";
+            f.Wheel = Vector2.Zero;
+            f.MousePressed = f.MouseReleased = false;
+            Backend.PollInput(f);
+            Input.Process();
+
+            if (behavioursChanged) { behaviourSnapshot = behaviours.ToArray(); behavioursChanged = false; }
+            var snap = behaviourSnapshot;
+            foreach (var b in snap)
+            {
+                if (!b.IsActiveAndEnabled || b.started) continue;
+                b.started = true;
+                b.Guard(b.Start, "Start");
+            }
+            foreach (var b in snap)
+                if (b.IsActiveAndEnabled && b.started) b.Guard(b.Update, "Update");
+
+            foreach (var r in roots.ToArray()) UpdateTree(r);
+
+            Routines.Update();
+
+            foreach (var b in snap)
+                if (b.IsActiveAndEnabled && b.started) b.Guard(b.LateUpdate, "LateUpdate");
+
+            Backend.Audio?.Update();
+
+            var canvas = new RectF(0, 0, CanvasWidth, CanvasHeight);
+            foreach (var r in roots) if (r.ActiveSelf) r.Layout(canvas);
+
+            var (scale, offset) = CanvasTransform();
+            Backend.BeginDraw(ClearColor);
+            Draw.Begin(scale, offset);
+            foreach (var r in roots) if (r.ActiveSelf) r.Draw(Draw);
+            LastDrawCalls = Draw.DrawCalls;
+            Backend.SetClip(null);
+            Backend.EndDraw();
+
+            Routines.EndOfFrame();
+        }
+        finally
+        {
+            inFrame = false;
+        }
+    }
+
+    /// <summary>Lays out the element roots without drawing (tests use it to find where things are).</summary>
+    public void RunLayoutOnly()
+    {
+        var canvas = new RectF(0, 0, CanvasWidth, CanvasHeight);
+        foreach (var r in roots) if (r.ActiveSelf) r.Layout(canvas);
+    }
+
+    private void UpdateTree(Element e)
+    {
+        if (!e.ActiveSelf || e.IsDestroyed) return;
+        e.Update(Clock);
+        var ch = e.Children;
+        for (int i = 0; i < ch.Count; i++)
+        {
+            var c = ch[i];
+            UpdateTree(c);
+            if (i < ch.Count && ch[i] != c) i--; // a child removed itself during its update
+        }
+    }
+
+    private void CheckFocus()
+    {
+        var focused = Backend.Focused;
+        if (focused == lastFocused) return;
+        lastFocused = focused;
+        foreach (var b in behaviours.ToArray())
+        {
+            if (!b.IsActiveAndEnabled) continue;
+            b.Guard(() => b.OnApplicationFocus(focused), "OnApplicationFocus");
+            b.Guard(() => b.OnApplicationPause(!focused), "OnApplicationPause");
+        }
+        Paused?.Invoke(!focused);
+    }
+
+    /// <summary>The canvas scale and letterbox offset for the current window size.</summary>
+    public (float scale, Vector2 offset) CanvasTransform()
+    {
+        var size = Backend.ScreenSize;
+        if (size.X <= 0 || size.Y <= 0) return (1f, Vector2.Zero);
+        var scale = Math.Min(size.X / CanvasWidth, size.Y / CanvasHeight);
+        var offset = new Vector2((size.X - CanvasWidth * scale) / 2f, (size.Y - CanvasHeight * scale) / 2f);
+        return (scale, offset);
+    }
+
+    public Vector2 ScreenToCanvas(Vector2 p)
+    {
+        var (s, o) = CanvasTransform();
+        return (p - o) / s;
+    }
+
+    public Vector2 CanvasToScreen(Vector2 p)
+    {
+        var (s, o) = CanvasTransform();
+        return p * s + o;
+    }
+
+    /// <summary>Runs frames until the program quits or the window is closed.</summary>
+    public void Run()
+    {
+        while (!QuitRequested && !Backend.CloseRequested) RunFrame();
+        NotifyQuit();
+    }
+
+    /// <summary>Tells every behaviour that the program ends and saves the preferences.</summary>
+    public void NotifyQuit()
+    {
+        if (quitNotified) return;
+        quitNotified = true;
+        foreach (var b in behaviours.ToArray()) if (b.IsActiveAndEnabled) b.Guard(b.OnApplicationQuit, "OnApplicationQuit");
+        try { Quitting?.Invoke(); } catch (Exception e) { Log.Error($"[Engine] quit handler failed: {e}"); }
+        if (Prefs.Dirty) Prefs.Save();
+    }
+
+    public void Dispose()
+    {
+        NotifyQuit();
+        Routines.StopAll();
+        if (ActiveScene != null) ActiveScene.Root.Destroy();
+        persistentRoot.Destroy();
+        if (Current == this) Current = null;
+    }
+}

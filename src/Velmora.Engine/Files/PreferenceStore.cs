@@ -1,0 +1,107 @@
+using System.Globalization;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+
+namespace Velmora.Engine;
+
+/// <summary>
+/// The key-value preference store: integer, float and text values under text keys, kept in
+/// memory and written to one file in the data directory on an explicit <see cref="Save"/>
+/// (and when the program quits). A value read under the wrong type gives the default.
+/// </summary>
+public sealed class PreferenceStore
+{
+    private enum Kind { Int, Float, Text }
+    private readonly Dictionary<string, (Kind kind, object value)> values = new(StringComparer.Ordinal);
+    private bool dirty;
+
+    public PreferenceStore(string? path)
+    {
+        Path = path;
+        if (path != null) Load();
+    }
+
+    /// <summary>The file, or null for a store kept only in memory.</summary>
+    public string? Path { get; }
+
+    /// <summary>True when there are changes that <see cref="Save"/> has not written yet.</summary>
+    public bool Dirty => dirty;
+
+    public bool HasKey(string key) => values.ContainsKey(key);
+
+    public void DeleteKey(string key) { if (values.Remove(key)) dirty = true; }
+
+    public void DeleteAll() { if (values.Count > 0) dirty = true; values.Clear(); }
+
+    public int GetInt(string key, int defaultValue = 0) =>
+        values.TryGetValue(key, out var v) && v.kind == Kind.Int ? (int)v.value : defaultValue;
+
+    public float GetFloat(string key, float defaultValue = 0f) =>
+        values.TryGetValue(key, out var v) && v.kind == Kind.Float ? (float)v.value : defaultValue;
+
+    public string GetString(string key, string defaultValue = "") =>
+        values.TryGetValue(key, out var v) && v.kind == Kind.Text ? (string)v.value : defaultValue;
+
+    public void SetInt(string key, int value) => Set(key, Kind.Int, value);
+    public void SetFloat(string key, float value) => Set(key, Kind.Float, value);
+    public void SetString(string key, string value) => Set(key, Kind.Text, value ?? "");
+
+    private void Set(string key, Kind kind, object value)
+    {
+        if (values.TryGetValue(key, out var old) && old.kind == kind && Equals(old.value, value)) return;
+        values[key] = (kind, value);
+        dirty = true;
+    }
+
+    /// <summary>Writes the store to its file (atomically). Failures are logged, never raised.</summary>
+    public bool Save()
+    {
+        if (Path == null) { dirty = false; return true; }
+        var root = new JsonObject();
+        foreach (var (key, (kind, value)) in values.OrderBy(k => k.Key, StringComparer.Ordinal))
+        {
+            root[key] = kind switch
+            {
+                Kind.Int => new JsonObject { ["int"] = (int)value },
+                Kind.Float => new JsonObject { ["float"] = (float)value },
+                _ => new JsonObject { ["text"] = (string)value },
+            };
+        }
+        try
+        {
+            AtomicFile.WriteAllText(Path, root.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
+            dirty = false;
+            return true;
+        }
+        catch (Exception e)
+        {
+            Log.Error($"[PreferenceStore] could not save {Path}: {e.Message}");
+            return false;
+        }
+    }
+
+    private void Load()
+    {
+        if (Path == null || !File.Exists(Path)) return;
+        try
+        {
+            var root = JsonNode.Parse(File.ReadAllText(Path)) as JsonObject
+                       ?? throw new JsonException("the top level is not an object");
+            foreach (var (key, node) in root)
+            {
+                if (node is not JsonObject o) continue;
+                if (o["int"] is JsonValue i && i.TryGetValue<int>(out var iv)) values[key] = (Kind.Int, iv);
+                else if (o["float"] is JsonValue f && f.TryGetValue<double>(out var fv)) values[key] = (Kind.Float, (float)fv);
+                else if (o["text"] is JsonValue t && t.TryGetValue<string>(out var tv)) values[key] = (Kind.Text, tv);
+            }
+        }
+        catch (Exception e)
+        {
+            Log.Error($"[PreferenceStore] could not read {Path}: {e.Message}");
+            values.Clear();
+            AtomicFile.SetAside(Path, "[PreferenceStore]");
+        }
+    }
+
+    public override string ToString() => string.Join(", ", values.Select(kv => kv.Key + "=" + Convert.ToString(kv.Value.value, CultureInfo.InvariantCulture)));
+}

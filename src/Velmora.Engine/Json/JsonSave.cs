@@ -1,0 +1,277 @@
+using System.Collections;
+using System.Collections.Concurrent;
+using System.Globalization;
+using System.Reflection;
+using System.Text;
+using System.Text.Json;
+
+namespace Velmora.Engine;
+
+/// <summary>Marks a field that the save convention must not write (derived data, links to content).</summary>
+[AttributeUsage(AttributeTargets.Field)]
+public sealed class NotSavedAttribute : Attribute { }
+
+/// <summary>Marks a non-public field that is saved all the same.</summary>
+[AttributeUsage(AttributeTargets.Field)]
+public sealed class SavedAttribute : Attribute { }
+
+/// <summary>
+/// The save convention shared by every data file: a plain record written whole. Saved fields
+/// are the public instance fields (plus those marked <see cref="SavedAttribute"/>) in
+/// declaration order, base class first; lists and arrays become arrays; enumerations are
+/// integers; nested records are objects; dictionaries, properties and fields marked
+/// <see cref="NotSavedAttribute"/> are not written. Absent text is written as "", an absent
+/// list as [], an absent nested record as that record at its defaults. On reading a missing
+/// key keeps the construction default, unknown keys are ignored and a value of the wrong kind
+/// leaves the field at its default.
+/// </summary>
+public static class JsonSave
+{
+    private static readonly ConcurrentDictionary<Type, FieldInfo[]> fieldCache = new();
+
+    /// <summary>The saved fields of a record type in the order they are written.</summary>
+    public static FieldInfo[] SavedFields(Type t) => fieldCache.GetOrAdd(t, static type =>
+    {
+        var chain = new List<Type>();
+        for (var c = type; c != null && c != typeof(object) && c != typeof(ValueType); c = c.BaseType) chain.Add(c);
+        chain.Reverse();
+        var list = new List<FieldInfo>();
+        foreach (var c in chain)
+        {
+            foreach (var f in c.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            {
+                if (f.IsStatic || f.IsInitOnly && !f.IsPublic) continue;
+                if (f.IsDefined(typeof(NotSavedAttribute)) || f.IsDefined(typeof(NonSerializedAttribute))) continue;
+                if (!f.IsPublic && !f.IsDefined(typeof(SavedAttribute))) continue;
+                if (f.Name.Contains('<')) continue; // compiler-made backing fields
+                if (!IsSaveable(f.FieldType)) continue;
+                list.Add(f);
+            }
+        }
+        return list.ToArray();
+    });
+
+    private static bool IsSaveable(Type t)
+    {
+        if (t.IsPrimitive || t.IsEnum || t == typeof(string) || t == typeof(decimal)) return true;
+        if (t.IsArray) return t.GetArrayRank() == 1 && IsSaveable(t.GetElementType()!);
+        if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>)) return IsSaveable(t.GetGenericArguments()[0]);
+        if (typeof(IDictionary).IsAssignableFrom(t)) return false;
+        if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(Dictionary<,>)) return false;
+        if (typeof(Delegate).IsAssignableFrom(t)) return false;
+        if (t.IsInterface || t.IsAbstract || t.IsPointer) return false;
+        if (t.IsClass || t.IsValueType) return t.GetConstructor(Type.EmptyTypes) != null || t.IsValueType;
+        return false;
+    }
+
+    // ------------------------------------------------------------------ writing
+
+    /// <summary>The record as JSON text; indented by default.</summary>
+    public static string Serialize(object record, bool indented = true)
+    {
+        using var ms = new MemoryStream();
+        Serialize(ms, record, indented);
+        return Encoding.UTF8.GetString(ms.GetBuffer(), 0, (int)ms.Length);
+    }
+
+    public static void Serialize(Stream stream, object record, bool indented = true)
+    {
+        using var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = indented, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping });
+        WriteRecord(w, record, record.GetType());
+        w.Flush();
+    }
+
+    /// <summary>Writes the record to a file, replacing it atomically.</summary>
+    public static void Save(string path, object record, bool indented = true) =>
+        AtomicFile.Write(path, s => Serialize(s, record, indented));
+
+    private static void WriteRecord(Utf8JsonWriter w, object? record, Type type)
+    {
+        record ??= CreateDefault(type);
+        w.WriteStartObject();
+        foreach (var f in SavedFields(type))
+        {
+            w.WritePropertyName(f.Name);
+            WriteValue(w, f.GetValue(record), f.FieldType);
+        }
+        w.WriteEndObject();
+    }
+
+    private static void WriteValue(Utf8JsonWriter w, object? value, Type t)
+    {
+        if (t == typeof(string)) { w.WriteStringValue((string?)value ?? ""); return; }
+        if (t.IsEnum) { w.WriteNumberValue(Convert.ToInt64(value ?? 0, CultureInfo.InvariantCulture)); return; }
+        if (t == typeof(bool)) { w.WriteBooleanValue((bool)(value ?? false)); return; }
+        if (t == typeof(float)) { WriteFloat(w, (float)(value ?? 0f)); return; }
+        if (t == typeof(double)) { WriteDouble(w, (double)(value ?? 0d)); return; }
+        if (t == typeof(decimal)) { w.WriteNumberValue((decimal)(value ?? 0m)); return; }
+        if (t == typeof(char)) { w.WriteNumberValue((int)(char)(value ?? '\0')); return; }
+        if (t == typeof(ulong)) { w.WriteNumberValue((ulong)(value ?? 0UL)); return; }
+        if (t.IsPrimitive) { w.WriteNumberValue(Convert.ToInt64(value ?? 0, CultureInfo.InvariantCulture)); return; }
+        var element = ElementType(t);
+        if (element != null)
+        {
+            w.WriteStartArray();
+            if (value is IEnumerable items)
+                foreach (var item in items) WriteValue(w, item, element);
+            w.WriteEndArray();
+            return;
+        }
+        WriteRecord(w, value, t);
+    }
+
+    private static void WriteFloat(Utf8JsonWriter w, float f)
+    {
+        if (float.IsFinite(f)) w.WriteRawValue(f.ToString("R", CultureInfo.InvariantCulture), true);
+        else w.WriteNumberValue(0);
+    }
+
+    private static void WriteDouble(Utf8JsonWriter w, double d)
+    {
+        if (double.IsFinite(d)) w.WriteRawValue(d.ToString("R", CultureInfo.InvariantCulture), true);
+        else w.WriteNumberValue(0);
+    }
+
+    private static Type? ElementType(Type t)
+    {
+        if (t.IsArray) return t.GetElementType();
+        if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>)) return t.GetGenericArguments()[0];
+        return null;
+    }
+
+    private static object CreateDefault(Type t) => Activator.CreateInstance(t)!;
+
+    // ------------------------------------------------------------------ reading
+
+    /// <summary>
+    /// Reads a record from JSON text. Raises <see cref="JsonException"/> when the text is not
+    /// JSON or its top level is not an object.
+    /// </summary>
+    public static T Deserialize<T>(string json) where T : new() => (T)Deserialize(json, typeof(T));
+
+    public static object Deserialize(string json, Type type)
+    {
+        using var doc = JsonDocument.Parse(json, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip, MaxDepth = 256 });
+        if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new JsonException("the top level is not an object");
+        var record = CreateDefault(type);
+        ReadInto(doc.RootElement, record, type);
+        return record;
+    }
+
+    /// <summary>Fills an existing record from JSON text (fields whose keys are missing keep their values).</summary>
+    public static void Populate(string json, object record)
+    {
+        using var doc = JsonDocument.Parse(json);
+        if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new JsonException("the top level is not an object");
+        ReadInto(doc.RootElement, record, record.GetType());
+    }
+
+    /// <summary>
+    /// Loads a record from a file. A missing file gives false with no log line; a file that
+    /// cannot be read or parsed is logged with <paramref name="logPrefix"/> and gives false.
+    /// </summary>
+    public static bool TryLoad<T>(string path, out T record, string logPrefix, out bool unreadable) where T : new()
+    {
+        record = new T();
+        unreadable = false;
+        if (!File.Exists(path)) return false;
+        try
+        {
+            record = Deserialize<T>(File.ReadAllText(path, Encoding.UTF8));
+            return true;
+        }
+        catch (Exception e)
+        {
+            unreadable = true;
+            Log.Error($"{logPrefix} could not read {path}: {e.Message}");
+            record = new T();
+            return false;
+        }
+    }
+
+    private static void ReadInto(JsonElement obj, object record, Type type)
+    {
+        var fields = SavedFields(type);
+        foreach (var prop in obj.EnumerateObject())
+        {
+            FieldInfo? f = null;
+            foreach (var c in fields) if (c.Name == prop.Name) { f = c; break; }
+            if (f == null) continue;
+            if (TryRead(prop.Value, f.FieldType, out var v)) f.SetValue(record, v);
+        }
+    }
+
+    private static bool TryRead(JsonElement e, Type t, out object? value)
+    {
+        value = null;
+        try
+        {
+            if (t == typeof(string))
+            {
+                if (e.ValueKind == JsonValueKind.String) { value = e.GetString(); return true; }
+                if (e.ValueKind == JsonValueKind.Null) { value = ""; return true; }
+                return false;
+            }
+            if (t == typeof(bool))
+            {
+                if (e.ValueKind == JsonValueKind.True || e.ValueKind == JsonValueKind.False) { value = e.GetBoolean(); return true; }
+                if (e.ValueKind == JsonValueKind.Number) { value = e.GetDouble() != 0; return true; }
+                return false;
+            }
+            if (t.IsEnum)
+            {
+                if (e.ValueKind != JsonValueKind.Number || !e.TryGetInt64(out var l)) return false;
+                value = Enum.ToObject(t, l);
+                return true;
+            }
+            if (t.IsPrimitive || t == typeof(decimal))
+            {
+                if (e.ValueKind != JsonValueKind.Number) return false;
+                if (t == typeof(float)) { value = (float)e.GetDouble(); return true; }
+                if (t == typeof(double)) { value = e.GetDouble(); return true; }
+                if (t == typeof(decimal)) { value = e.GetDecimal(); return true; }
+                if (t == typeof(char)) { value = (char)e.GetInt32(); return true; }
+                if (t == typeof(ulong)) { value = e.GetUInt64(); return true; }
+                if (!e.TryGetInt64(out var n))
+                {
+                    // Accept integral values written with a fraction part ("3.0").
+                    var d = e.GetDouble();
+                    if (d != Math.Floor(d)) return false;
+                    n = (long)d;
+                }
+                value = Convert.ChangeType(n, t, CultureInfo.InvariantCulture);
+                return true;
+            }
+            var element = ElementType(t);
+            if (element != null)
+            {
+                if (e.ValueKind == JsonValueKind.Null) { value = t.IsArray ? Array.CreateInstance(element, 0) : CreateDefault(t); return true; }
+                if (e.ValueKind != JsonValueKind.Array) return false;
+                var list = (IList)Activator.CreateInstance(typeof(List<>).MakeGenericType(element))!;
+                foreach (var item in e.EnumerateArray())
+                {
+                    if (TryRead(item, element, out var iv)) list.Add(iv);
+                    else list.Add(element.IsValueType ? Activator.CreateInstance(element) : element == typeof(string) ? "" : CreateDefault(element));
+                }
+                if (t.IsArray)
+                {
+                    var arr = Array.CreateInstance(element, list.Count);
+                    list.CopyTo(arr, 0);
+                    value = arr;
+                }
+                else value = list;
+                return true;
+            }
+            if (e.ValueKind == JsonValueKind.Null) { value = CreateDefault(t); return true; }
+            if (e.ValueKind != JsonValueKind.Object) return false;
+            var rec = CreateDefault(t);
+            ReadInto(e, rec, t);
+            value = rec;
+            return true;
+        }
+        catch (Exception ex) when (ex is FormatException or OverflowException or InvalidOperationException or InvalidCastException)
+        {
+            return false;
+        }
+    }
+}

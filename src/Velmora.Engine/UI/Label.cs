@@ -1,0 +1,87 @@
+using System.Numerics;
+using System.Text;
+
+namespace Velmora.Engine.UI;
+
+/// <summary>
+/// Plain text in a box: one font and size, aligned, wrapped at word boundaries when
+/// <see cref="Wrap"/> is on, "\n" breaking lines.
+/// </summary>
+public class Label : Element
+{
+    private string text = "";
+    private List<string>? lines;
+    private float laidOutWidth = -1;
+
+    public Label(string? name = null, string text = "") : base(name) { this.text = text; }
+
+    public string Text
+    {
+        get => text;
+        set { if (text != (value ?? "")) { text = value ?? ""; lines = null; } }
+    }
+
+    public float FontSize = 36f;
+    public bool Bold;
+    public Color Color = Color.White;
+    public TextAlign Align = TextAlign.Left;
+    public VerticalAlign VAlign = VerticalAlign.Middle;
+    public bool Wrap = true;
+    public float LineSpacing = 1.2f;
+
+    /// <summary>Lines as laid out at the last draw.</summary>
+    public IReadOnlyList<string> Lines => lines ?? (IReadOnlyList<string>)Array.Empty<string>();
+
+    protected FontHandle Font(DrawContext dc) => Bold ? dc.Fonts.Bold : dc.Fonts.Regular;
+
+    protected override void OnDraw(DrawContext dc)
+    {
+        if (text.Length == 0) return;
+        var font = Font(dc);
+        if (lines == null || laidOutWidth != Rect.W) { lines = Break(dc, font, text, Wrap ? Rect.W : float.MaxValue); laidOutWidth = Rect.W; }
+        var lh = FontSize * LineSpacing;
+        var total = lines.Count * lh - (lh - FontSize);
+        float y = VAlign switch
+        {
+            VerticalAlign.Top => Rect.Y,
+            VerticalAlign.Bottom => Rect.Bottom - total,
+            _ => Rect.Y + (Rect.H - total) / 2f,
+        };
+        foreach (var line in lines)
+        {
+            var w = dc.Measure(font, line, FontSize).X;
+            float x = Align switch
+            {
+                TextAlign.Center => Rect.X + (Rect.W - w) / 2f,
+                TextAlign.Right => Rect.Right - w,
+                _ => Rect.X,
+            };
+            dc.Text(font, line, new Vector2(x, y), FontSize, Color);
+            y += lh;
+        }
+    }
+
+    /// <summary>Splits text into lines no wider than <paramref name="width"/> (a single long word stays whole).</summary>
+    public List<string> Break(DrawContext dc, FontHandle font, string s, float width)
+    {
+        var result = new List<string>();
+        foreach (var para in s.Replace("\r\n", "\n").Split('\n'))
+        {
+            if (width == float.MaxValue || dc.Measure(font, para, FontSize).X <= width) { result.Add(para); continue; }
+            var words = para.Split(' ');
+            var sb = new StringBuilder();
+            foreach (var w in words)
+            {
+                var candidate = sb.Length == 0 ? w : sb + " " + w;
+                if (sb.Length > 0 && dc.Measure(font, candidate, FontSize).X > width)
+                {
+                    result.Add(sb.ToString());
+                    sb.Clear().Append(w);
+                }
+                else { sb.Clear().Append(candidate); }
+            }
+            result.Add(sb.ToString());
+        }
+        return result;
+    }
+}
