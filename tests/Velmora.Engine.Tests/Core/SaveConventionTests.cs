@@ -1,0 +1,106 @@
+using System.Text.Json;
+using Velmora.Engine;
+using Xunit;
+
+namespace Velmora.Engine.Tests.Core;
+
+public class SaveConventionTests
+{
+    public enum Mood { Calm = 0, Angry = 2 }
+
+    public class Id { public string strValue = ""; }
+
+    public class Nested { public int a = 7; public string b = "x"; }
+
+    public class BaseRecord { public int baseField = 1; }
+
+    public class Record : BaseRecord
+    {
+        public string name = "default";
+        public int count = 3;
+        public float ratio = 0.5f;
+        public bool flag;
+        public Mood mood = Mood.Angry;
+        public List<int> numbers = new() { 1 };
+        public Id owner = new();
+        public Nested? nested;
+        public string? missing;
+        public List<Nested>? items;
+        public Dictionary<string, int> lookup = new() { ["a"] = 1 };
+        [NotSaved] public int derived = 99;
+        public int Property { get; set; } = 5;
+        private int hidden = 4;
+        public int Hidden => hidden;
+    }
+
+    [Fact]
+    public void WritesSavedFieldsInDeclarationOrderBaseFirstWithDefaultsForAbsentValues()
+    {
+        var r = new Record { nested = null, missing = null, items = null };
+        var json = JsonSave.Serialize(r, indented: false);
+        Assert.Equal(
+            "{\"baseField\":1,\"name\":\"default\",\"count\":3,\"ratio\":0.5,\"flag\":false,\"mood\":2," +
+            "\"numbers\":[1],\"owner\":{\"strValue\":\"\"},\"nested\":{\"a\":7,\"b\":\"x\"},\"missing\":\"\",\"items\":[]}",
+            json);
+    }
+
+    [Fact]
+    public void IndentedOutputRoundTripsToTheSameText()
+    {
+        var r = new Record { name = "Zoë «ß»", count = -4, ratio = 0.1f, flag = true, mood = Mood.Calm,
+            numbers = new() { 3, 2, 1 }, owner = new Id { strValue = "0f8fad5b-d9cb-469f-a165-70867728950e" },
+            nested = new Nested { a = 1, b = "y" }, items = new() { new Nested(), new Nested { a = 2 } } };
+        var text = JsonSave.Serialize(r);
+        Assert.Contains("\n", text);
+        var back = JsonSave.Deserialize<Record>(text);
+        Assert.Equal(text, JsonSave.Serialize(back));
+        Assert.Equal("Zoë «ß»", back.name);
+        Assert.Equal(0.1f, back.ratio);
+        Assert.Equal(2, back.items![1].a);
+    }
+
+    [Theory]
+    [InlineData("{}", "default", 3, 2)]
+    [InlineData("{\"name\":\"n\",\"unknown\":{\"deep\":[1,2]},\"count\":9}", "n", 9, 2)]
+    [InlineData("{\"count\":\"nine\",\"mood\":0}", "default", 3, 0)]
+    [InlineData("{\"count\":4.0}", "default", 4, 2)]
+    [InlineData("{\"name\":null,\"count\":null}", "", 3, 2)]
+    public void ReadingKeepsConstructionDefaultsForMissingOrMistypedKeysAndIgnoresUnknownOnes(string json, string name, int count, int mood)
+    {
+        var r = JsonSave.Deserialize<Record>(json);
+        Assert.Equal(name, r.name);
+        Assert.Equal(count, r.count);
+        Assert.Equal((Mood)mood, r.mood);
+        Assert.Equal(99, r.derived);
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("{\"name\":")]
+    [InlineData("[1,2]")]
+    [InlineData("null")]
+    public void TextThatIsNotARecordRaises(string json)
+    {
+        Assert.ThrowsAny<JsonException>(() => JsonSave.Deserialize<Record>(json));
+    }
+
+    [Fact]
+    public void TryLoadReportsAnUnreadableFileAndLeavesItOnDisk()
+    {
+        var dir = Directory.CreateTempSubdirectory("velmora-json-");
+        try
+        {
+            var path = Path.Combine(dir.FullName, "model.json");
+            Assert.False(JsonSave.TryLoad<Record>(path, out _, "[Test]", out var unreadable0));
+            Assert.False(unreadable0);
+            File.WriteAllText(path, "{\"name\":\"half");
+            using var log = Log.Capture();
+            Assert.False(JsonSave.TryLoad<Record>(path, out var r, "[Test]", out var unreadable));
+            Assert.True(unreadable);
+            Assert.Equal("default", r.name);
+            Assert.True(File.Exists(path));
+            Assert.Contains(log.Lines(LogLevel.Error), l => l.StartsWith("[Test]"));
+        }
+        finally { dir.Delete(true); }
+    }
+}
