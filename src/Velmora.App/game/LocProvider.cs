@@ -1,55 +1,113 @@
-using System.Globalization;
+using System.Collections;
+using Velmora.Engine;
 
 namespace game;
 
-/// <summary>The text store behind <see cref="Loc"/>.</summary>
-public interface ILocalizer
-{
-    string Localize(string key, params object?[] args);
-    bool TryLocalize(string key, out string value, params object?[] args);
-    bool Has(string key);
-}
-
-/// <summary>The single localization service, alive for the whole process.</summary>
-public sealed class LocProvider
+/// <summary>
+/// The single localization service, alive for the whole process on an element that survives
+/// scene loads. It reads the "locale" preference, fills the text store with the locale's file
+/// and then reloads the active scene so every screen is rebuilt with the texts.
+/// </summary>
+public sealed partial class LocProvider : Behaviour
 {
     public enum Locale { en_US = 0, fr_FR = 1, pl_PL = 2, cz_CZ = 3, es_ES = 4 }
 
+    /// <summary>The preference that holds the chosen locale's number.</summary>
+    public const string LocalePreference = "locale";
+
     private static LocProvider? instance;
     private ILocalizer? localizer;
+    private Locale currentLocale = Locale.en_US;
 
+    /// <summary>
+    /// The service. Before any scene has created one, a detached provider with an empty
+    /// in-memory store stands in, so lookups made that early show their keys.
+    /// </summary>
     public static LocProvider Instance => instance ??= new LocProvider();
 
-    public Locale CurrentLocale { get; set; } = Locale.en_US;
+    /// <summary>The provider that is live in a scene tree, if any.</summary>
+    internal static LocProvider? Live => instance is { Element: not null, IsDestroyed: false } p ? p : null;
+
+    /// <summary>When true the store is disabled and every lookup shows its key (a development aid).</summary>
+    public static bool debugMode;
+
+    public Locale CurrentLocale
+    {
+        get => currentLocale;
+        set => currentLocale = value;
+    }
 
     /// <summary>The store; an empty in-memory one until a locale has been loaded.</summary>
     public ILocalizer Localizer
     {
-        get => localizer ??= new MemoryLocalizer();
+        get => localizer ??= new LocalizationLookup();
         set => localizer = value;
     }
-}
 
-/// <summary>A plain dictionary of texts (keys matched ignoring case).</summary>
-public sealed class MemoryLocalizer : ILocalizer
-{
-    private readonly Dictionary<string, string> texts = new(StringComparer.OrdinalIgnoreCase);
+    /// <summary>The routine currently loading a locale, if any.</summary>
+    public Routine? LoadingRoutine { get; private set; }
 
-    public void Set(string key, string value) => texts[key] = value;
-
-    public string Localize(string key, params object?[] args) =>
-        TryLocalize(key, out var v, args) ? v : key;
-
-    public bool TryLocalize(string key, out string value, params object?[] args)
+    /// <summary>Forgets the process-wide provider (tests that start a new engine use it).</summary>
+    internal static void ResetForTests()
     {
-        if (key != null && texts.TryGetValue(key, out var t))
-        {
-            value = args is { Length: > 0 } ? string.Format(CultureInfo.CurrentCulture, t, args) : t;
-            return true;
-        }
-        value = key ?? "";
-        return false;
+        if (instance?.localizer is IDisposable d) d.Dispose();
+        instance = null;
     }
 
-    public bool Has(string key) => key != null && texts.ContainsKey(key);
+    protected override void Awake()
+    {
+        var current = instance;
+        if (current != null && current != this && Live == current && current.Element.Engine == Engine)
+        {
+            Element.Destroy();
+            return;
+        }
+        // A stand-in or a provider of an engine that is gone hands over its store only when
+        // it belongs to no engine; a stale engine's database is closed.
+        if (current != null && current != this)
+        {
+            if (current.Element == null) localizer ??= current.localizer;
+            else if (current.localizer is IDisposable d) d.Dispose();
+        }
+        instance = this;
+        currentLocale = (Locale)Engine.Prefs.GetInt(LocalePreference, 0);
+        if (!Enum.IsDefined(currentLocale)) currentLocale = Locale.en_US;
+        StartLocInitRoutine(currentLocale, true);
+    }
+
+    protected override void OnDestroy()
+    {
+        Log.Warning("Destroying LocProvider");
+        if (instance == this) LoadingRoutine = null;
+    }
+
+    /// <summary>Starts loading a locale on this provider's element, optionally reloading the scene afterwards.</summary>
+    public Routine StartLocInitRoutine(Locale locale, bool resetScene)
+    {
+        if (LoadingRoutine is { Running: true }) StopRoutine(LoadingRoutine);
+        LoadingRoutine = StartRoutine(resetScene ? InitializeLocAndResetScene(locale) : InitializeLoc(locale), "LocProvider.InitializeLoc");
+        return LoadingRoutine;
+    }
+
+    /// <summary>Loads the locale, then builds the active scene again with the new texts.</summary>
+    public IEnumerator InitializeLocAndResetScene(Locale locale)
+    {
+        yield return InitializeLoc(locale);
+        Engine.ReloadActiveScene();
+    }
+
+    /// <summary>Formats a "MM/dd/yyyy" date for the current locale: day first outside en_US.</summary>
+    public string ConstructDateForLocale(string date) => ConstructDateForLocale(date, currentLocale);
+
+    public static string ConstructDateForLocale(string date, Locale locale)
+    {
+        if (locale == Locale.en_US) return date;
+        var parts = date.Split('/');
+        if (parts.Length != 3)
+        {
+            Log.Warning("Date is required to have exactly 3 /s to be constructed for locale. Returning without changes.");
+            return date;
+        }
+        return parts[1] + "/" + parts[0] + "/" + parts[2];
+    }
 }
