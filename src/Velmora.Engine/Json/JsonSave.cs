@@ -149,12 +149,19 @@ public static class JsonSave
     /// </summary>
     public static T Deserialize<T>(string json) where T : new() => (T)Deserialize(json, typeof(T));
 
-    public static object Deserialize(string json, Type type)
+    public static object Deserialize(string json, Type type) => Deserialize(json, type, null);
+
+    /// <summary>
+    /// Reads a record from JSON text and reports every value that had the wrong kind for its
+    /// field (and so was left at its default) into <paramref name="problems"/>, as
+    /// "path: what was found", so that a caller can tell a damaged file from a sound one.
+    /// </summary>
+    public static object Deserialize(string json, Type type, ICollection<string>? problems)
     {
         using var doc = JsonDocument.Parse(json, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip, MaxDepth = 256 });
         if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new JsonException("the top level is not an object");
         var record = CreateDefault(type);
-        ReadInto(doc.RootElement, record, type);
+        ReadInto(doc.RootElement, record, type, problems, "$");
         return record;
     }
 
@@ -163,7 +170,7 @@ public static class JsonSave
     {
         using var doc = JsonDocument.Parse(json);
         if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new JsonException("the top level is not an object");
-        ReadInto(doc.RootElement, record, record.GetType());
+        ReadInto(doc.RootElement, record, record.GetType(), null, "$");
     }
 
     /// <summary>
@@ -189,7 +196,7 @@ public static class JsonSave
         }
     }
 
-    private static void ReadInto(JsonElement obj, object record, Type type)
+    private static void ReadInto(JsonElement obj, object record, Type type, ICollection<string>? problems, string path)
     {
         var fields = SavedFields(type);
         foreach (var prop in obj.EnumerateObject())
@@ -197,11 +204,13 @@ public static class JsonSave
             FieldInfo? f = null;
             foreach (var c in fields) if (c.Name == prop.Name) { f = c; break; }
             if (f == null) continue;
-            if (TryRead(prop.Value, f.FieldType, out var v)) f.SetValue(record, v);
+            var childPath = problems == null ? path : path + "." + prop.Name;
+            if (TryRead(prop.Value, f.FieldType, out var v, problems, childPath)) f.SetValue(record, v);
+            else problems?.Add(childPath + ": unexpected " + prop.Value.ValueKind);
         }
     }
 
-    private static bool TryRead(JsonElement e, Type t, out object? value)
+    private static bool TryRead(JsonElement e, Type t, out object? value, ICollection<string>? problems, string path)
     {
         value = null;
         try
@@ -248,10 +257,17 @@ public static class JsonSave
                 if (e.ValueKind == JsonValueKind.Null) { value = t.IsArray ? Array.CreateInstance(element, 0) : CreateDefault(t); return true; }
                 if (e.ValueKind != JsonValueKind.Array) return false;
                 var list = (IList)Activator.CreateInstance(typeof(List<>).MakeGenericType(element))!;
+                var index = 0;
                 foreach (var item in e.EnumerateArray())
                 {
-                    if (TryRead(item, element, out var iv)) list.Add(iv);
-                    else list.Add(element.IsValueType ? Activator.CreateInstance(element) : element == typeof(string) ? "" : CreateDefault(element));
+                    var itemPath = problems == null ? path : path + "[" + index + "]";
+                    if (TryRead(item, element, out var iv, problems, itemPath)) list.Add(iv);
+                    else
+                    {
+                        problems?.Add(itemPath + ": unexpected " + item.ValueKind);
+                        list.Add(element.IsValueType ? Activator.CreateInstance(element) : element == typeof(string) ? "" : CreateDefault(element));
+                    }
+                    index++;
                 }
                 if (t.IsArray)
                 {
@@ -265,7 +281,7 @@ public static class JsonSave
             if (e.ValueKind == JsonValueKind.Null) { value = CreateDefault(t); return true; }
             if (e.ValueKind != JsonValueKind.Object) return false;
             var rec = CreateDefault(t);
-            ReadInto(e, rec, t);
+            ReadInto(e, rec, t, problems, path);
             value = rec;
             return true;
         }
