@@ -1,0 +1,181 @@
+using velmora.errors;
+using Velmora.Engine;
+
+namespace velmora.networking;
+
+/// <summary>
+/// Receives a response body as the HTTP client delivers it (on the main thread, between frames),
+/// counts the bytes and samples the download rate.
+/// </summary>
+public abstract class KivDownloadHandler : IDisposable
+{
+    /// <summary>Milliseconds between two download-rate samples.</summary>
+    public const int DownloadRateSampleTime = 500;
+
+    protected readonly AverageIntFromSamples averageDownloadRateSampler = new(10);
+    protected int bytesSinceLastSample;
+    protected long nextAverageTime;
+    protected long bytesExpected;
+    protected long bytesRecieved;
+
+    /// <summary>Bytes received per sample interval (at least 500 ms), averaged over the last 10 intervals.</summary>
+    public int AverageDownloadRate => averageDownloadRateSampler.Average;
+
+    public long BytesExpected => bytesExpected;
+    public long BytesReceived => bytesRecieved;
+
+    /// <summary>The size of the chunks the client should hand over.</summary>
+    public virtual int ReceiveBufferSize => 65536;
+
+    public byte[] GetData()
+    {
+        if (!HasData)
+            throw new InvalidOperationException("This DownloadHandler cannot provide response data! Check the HasData property before trying to access data.");
+        return getData();
+    }
+
+    /// <summary>Takes one chunk of the body; false tells the client to abort the transfer.</summary>
+    public bool ReceiveData(byte[] newData, int dataLength)
+    {
+        bytesSinceLastSample += dataLength;
+        var now = Environment.TickCount64;
+        if (now >= nextAverageTime)
+        {
+            nextAverageTime = now + DownloadRateSampleTime;
+            averageDownloadRateSampler.Add(bytesSinceLastSample);
+            bytesSinceLastSample = 0;
+        }
+        bytesRecieved += dataLength;
+        return receiveData(newData, dataLength);
+    }
+
+    /// <summary>Called once the response status is known, before its length and its body.</summary>
+    public virtual void ReceiveResponse(int statusCode) { }
+
+    public virtual void ReceiveContentLength(long contentLength) => bytesExpected = contentLength;
+
+    public virtual float GetProgress() => bytesExpected <= 0 ? 0f : (float)((double)bytesRecieved / bytesExpected);
+
+    public abstract ErrorInfo Status { get; }
+
+    /// <summary>True when the handler keeps the body and <see cref="GetData"/> returns it.</summary>
+    public abstract bool HasData { get; }
+
+    protected abstract bool receiveData(byte[] newData, int dataLength);
+
+    protected abstract byte[] getData();
+
+    public virtual void Dispose() { }
+}
+
+/// <summary>Keeps the body in memory.</summary>
+public class KivDownloadHandlerMemory : KivDownloadHandler
+{
+    protected ErrorInfo internalStatus = ErrorInfo.NONE;
+    protected readonly MemoryStream _memoryStream = new();
+
+    public override ErrorInfo Status => internalStatus;
+    public override bool HasData => true;
+
+    protected override bool receiveData(byte[] newData, int dataLength)
+    {
+        if (internalStatus.Failed) return false;
+        try
+        {
+            _memoryStream.Write(newData, 0, dataLength);
+            return true;
+        }
+        catch (Exception e)
+        {
+            internalStatus = new ErrorInfo(CoreErrors.UNEXPECTED_EXCEPTION, e);
+            return false;
+        }
+    }
+
+    protected override byte[] getData() => _memoryStream.ToArray();
+
+    public override void Dispose() => _memoryStream.Dispose();
+}
+
+/// <summary>
+/// Appends the body to a file the caller opened (and closes), refusing a body longer than
+/// <see cref="maximumFileSize"/> before any byte of it is written. Progress counts the bytes that
+/// were already in the file.
+/// </summary>
+public class KivDownloadHandlerFile : KivDownloadHandler
+{
+    public static class ErrorCodes
+    {
+        public const int ContentTooLarge = 800851;
+    }
+
+    public const int ReceiveBufferLength = 16384;
+
+    protected readonly FileStream fileStream;
+    protected readonly long maximumFileSize;
+    protected long initialBytes;
+    protected ErrorInfo internalStatus = ErrorInfo.NONE;
+
+    public KivDownloadHandlerFile(FileStream fileStream, long maximumFileSize = -1)
+    {
+        this.fileStream = fileStream ?? throw new ArgumentNullException(nameof(fileStream));
+        this.maximumFileSize = maximumFileSize;
+        initialBytes = fileStream.Position;
+    }
+
+    /// <summary>
+    /// When set, a whole-object answer (200) to a resumed request starts the file again from its
+    /// first byte instead of appending the object after the bytes already there.
+    /// </summary>
+    public bool RestartWhenRangeIgnored { get; set; }
+
+    public long InitialBytes => initialBytes;
+
+    public override int ReceiveBufferSize => ReceiveBufferLength;
+    public override ErrorInfo Status => internalStatus;
+    public override bool HasData => false;
+
+    public override void ReceiveResponse(int statusCode)
+    {
+        if (statusCode != 200 || initialBytes <= 0 || !RestartWhenRangeIgnored || internalStatus.Failed) return;
+        try
+        {
+            Log.Warning($"OBB Download server sent the whole object instead of the range from {initialBytes}; starting the file again");
+            fileStream.SetLength(0);
+            fileStream.Seek(0, SeekOrigin.Begin);
+            initialBytes = 0;
+        }
+        catch (Exception e)
+        {
+            internalStatus = new ErrorInfo(CoreErrors.UNEXPECTED_EXCEPTION, e);
+        }
+    }
+
+    public override void ReceiveContentLength(long contentLength)
+    {
+        base.ReceiveContentLength(contentLength);
+        if (maximumFileSize >= 0 && maximumFileSize < contentLength && internalStatus.Succeeded)
+            internalStatus = new ErrorInfo(ErrorCodes.ContentTooLarge);
+    }
+
+    public override float GetProgress() =>
+        bytesExpected <= 0 ? 0f : (float)((double)(bytesRecieved + initialBytes) / (bytesExpected + initialBytes));
+
+    protected override bool receiveData(byte[] newData, int dataLength)
+    {
+        if (internalStatus.Failed) return false;
+        try
+        {
+            fileStream.Write(newData, 0, dataLength);
+            return true;
+        }
+        catch (Exception e)
+        {
+            internalStatus = new ErrorInfo(CoreErrors.UNEXPECTED_EXCEPTION, e);
+            return false;
+        }
+    }
+
+    protected override byte[] getData() =>
+        throw new NotSupportedException("You cannot retrieve data downloaded to a file directly through the download handler.");
+}

@@ -1,0 +1,146 @@
+using System.Collections;
+using velmora.commands;
+using velmora.errors;
+using velmora.networking;
+using Velmora.Engine;
+
+namespace velmora.obb;
+
+/// <summary>
+/// Fetches the expansion file into its place, resuming: the bytes already on disk stay and only
+/// the rest is asked for with a range request. Checks reachability, storage and free space
+/// first, and can verify the MD5 digest afterwards.
+/// </summary>
+public class DownloadObbRepeatableCommandV2 : Command, IFailable, IHasProgress, IDisposable
+{
+    /// <summary>Buffer size of the output file.</summary>
+    public const int BufferSize = 4096;
+
+    protected readonly string url;
+    protected readonly bool validateChecksum;
+    protected ErrorInfo internalStatus = ErrorInfo.NONE;
+    protected KivWebRequestCommand? webCommand;
+    protected ValidateObbChecksum? validateCommand;
+
+    public DownloadObbRepeatableCommandV2(string url, string outPath, bool validateChecksum = false)
+    {
+        this.url = url;
+        this.outPath = outPath;
+        this.validateChecksum = validateChecksum;
+    }
+
+    public string outPath { get; }
+
+    /// <summary>True from the moment the digest check starts.</summary>
+    public bool Verifying { get; protected set; }
+
+    public bool Success => internalStatus.Succeeded;
+
+    public ErrorInfo Status() => internalStatus;
+
+    /// <summary>The share of the whole file on disk, counting bytes kept from earlier attempts.</summary>
+    public float DownloadProgress => webCommand?.DownloadProgress ?? 0f;
+
+    public float VerifyProgress => validateCommand?.Progress ?? 0f;
+
+    public int AverageBytesReadPerSecond => webCommand != null && !webCommand.Completed ? webCommand.AverageDownloadRate : 0;
+
+    public float GetPercent() => Verifying ? VerifyProgress : DownloadProgress;
+
+    /// <summary>The running transfer, for callers that show its progress.</summary>
+    public KivWebRequestCommand? WebCommand => webCommand;
+
+    protected override IEnumerator execute()
+    {
+        var platform = ObbPlatform.Current;
+        if (!platform.IsNetworkReachable(url))
+        {
+            internalStatus = new ErrorInfo(DownloadObbErrorCodes.NO_INTERNET_CONNECTION);
+            yield break;
+        }
+
+        long freeSpace;
+        try
+        {
+            if (platform.GetExternalStorageState() != ObbPlatform.MEDIA_MOUNTED)
+            {
+                internalStatus = new ErrorInfo(DownloadObbErrorCodes.EXTERNAL_STORAGE_NOT_AVAILABLE);
+                yield break;
+            }
+            freeSpace = platform.GetAvailableBytes(platform.GetExternalStorageDirectory());
+        }
+        catch (Exception e)
+        {
+            Log.Error("OBB Download could not read the free space: " + e);
+            freeSpace = long.MaxValue;
+        }
+
+        internalStatus = new ErrorInfo(DownloadObbErrorCodes.DOWNLOAD_INCOMPLETE);
+        long existing = File.Exists(outPath) ? new FileInfo(outPath).Length : 0;
+        if (existing >= (long)int.MaxValue + 1)
+            throw new InvalidOperationException($"An existing file of {existing} bytes cannot be resumed with a ranged request.");
+
+        var file = new FileStream(outPath, FileMode.Append, FileAccess.Write, FileShare.Read, BufferSize);
+        var handler = new KivDownloadHandlerFile(file, freeSpace) { RestartWhenRangeIgnored = true };
+        try
+        {
+            var headers = existing >= 1
+                ? new[] { new KeyValuePair<string, string>("Range", string.Format("bytes={0}-", existing)) }
+                : null;
+            Log.Info("OBB Download Downloading!!! " + url + (existing >= 1 ? " from byte " + existing : ""));
+            webCommand = new KivWebRequestCommand(url, "GET", headers, handler, null, KivWebRequestCommand.DefaultTimeoutMS, null);
+            while (webCommand.MoveNext()) yield return webCommand.Current;
+        }
+        finally
+        {
+            handler.Dispose();
+            try
+            {
+                file.Dispose();
+            }
+            catch (Exception e)
+            {
+                // The last buffered bytes could not be written (a full disk); the transfer is not complete.
+                Log.Error("OBB Download could not close the file: " + e);
+                if (webCommand != null && webCommand.Status().Succeeded)
+                    internalStatus = new ErrorInfo(ExceptionUtil.IsOutOfDiskError(e) ? DownloadObbErrorCodes.STORAGE_INSUFFICIENT : DownloadObbErrorCodes.DOWNLOAD_INCOMPLETE, e);
+                webCommand = null;
+            }
+        }
+        if (webCommand == null) yield break;
+
+        var status = webCommand.Status();
+        if (status.Failed)
+        {
+            int code = status.Code switch
+            {
+                CoreErrors.UNEXPECTED_EXCEPTION => ExceptionUtil.IsOutOfDiskError(status.Exception)
+                    ? DownloadObbErrorCodes.STORAGE_INSUFFICIENT
+                    : DownloadObbErrorCodes.DOWNLOAD_INCOMPLETE,
+                KivDownloadHandlerFile.ErrorCodes.ContentTooLarge => DownloadObbErrorCodes.STORAGE_INSUFFICIENT,
+                KivWebRequestCommand.ErrorCodes.HttpError => DownloadObbErrorCodes.Get_DOWNLOAD_ERROR(webCommand.Response.Code),
+                _ => status.Code,
+            };
+            internalStatus = new ErrorInfo(code, status.Exception);
+            yield break;
+        }
+
+        if (validateChecksum && webCommand.Response.Headers.TryGetValue(AssertObbRepeatableCommand.S3AttributesHeader, out var attrs))
+        {
+            validateCommand = new ValidateObbChecksum(attrs.Split(','), outPath);
+            Verifying = true;
+            while (validateCommand.MoveNext()) yield return validateCommand.Current;
+            internalStatus = validateCommand.Status();
+        }
+        else
+        {
+            internalStatus = ErrorInfo.NONE;
+        }
+    }
+
+    public void Dispose()
+    {
+        webCommand?.Dispose();
+        MarkCompleted();
+    }
+}
