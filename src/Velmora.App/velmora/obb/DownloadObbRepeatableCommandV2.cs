@@ -80,8 +80,11 @@ public class DownloadObbRepeatableCommandV2 : Command, IFailable, IHasProgress, 
         if (existing >= (long)int.MaxValue + 1)
             throw new InvalidOperationException($"An existing file of {existing} bytes cannot be resumed with a ranged request.");
 
-        var file = new FileStream(outPath, FileMode.Append, FileAccess.Write, FileShare.Read, BufferSize);
+        // Opened for appending; not in Append mode, so that a whole-object answer can start the file again.
+        var file = new FileStream(outPath, FileMode.OpenOrCreate, FileAccess.Write, FileShare.Read, BufferSize);
+        file.Seek(0, SeekOrigin.End);
         var handler = new KivDownloadHandlerFile(file, freeSpace) { RestartWhenRangeIgnored = true };
+        Exception? closeError = null;
         try
         {
             var headers = existing >= 1
@@ -100,16 +103,14 @@ public class DownloadObbRepeatableCommandV2 : Command, IFailable, IHasProgress, 
             }
             catch (Exception e)
             {
-                // The last buffered bytes could not be written (a full disk); the transfer is not complete.
+                // The last buffered bytes could not be written: the transfer is not complete.
                 Log.Error("OBB Download could not close the file: " + e);
-                if (webCommand != null && webCommand.Status().Succeeded)
-                    internalStatus = new ErrorInfo(ExceptionUtil.IsOutOfDiskError(e) ? DownloadObbErrorCodes.STORAGE_INSUFFICIENT : DownloadObbErrorCodes.DOWNLOAD_INCOMPLETE, e);
-                webCommand = null;
+                closeError = e;
             }
         }
-        if (webCommand == null) yield break;
 
         var status = webCommand.Status();
+        if (status.Succeeded && closeError != null) status = new ErrorInfo(CoreErrors.UNEXPECTED_EXCEPTION, closeError);
         if (status.Failed)
         {
             int code = status.Code switch
