@@ -1,10 +1,103 @@
+using Velmora.Engine;
+
 namespace Velmora.Desktop;
 
+/// <summary>The desktop program: reads the command line, opens the window and runs the frame loop.</summary>
 public static class Program
 {
+    public const string Title = "Velmora";
+
     public static int Main(string[] args)
     {
-        Console.Error.WriteLine("The window backend is not wired in yet.");
-        return 1;
+        LaunchOptions launch;
+        try { launch = LaunchOptions.Parse(args); }
+        catch (ArgumentException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            Console.Error.WriteLine(LaunchOptions.Usage);
+            return 2;
+        }
+        if (launch.ShowHelp)
+        {
+            Console.WriteLine(LaunchOptions.Usage);
+            return 0;
+        }
+
+        var stderr = new StdErrSink();
+        Log.AddSink(stderr);
+        RotatingFileSink? file = null;
+        try
+        {
+            var paths = new AppPaths(AppPaths.ResolveDataDir(launch.DataDir), AppPaths.ResolveAssetDir(launch.AssetDir));
+            Directory.CreateDirectory(paths.DataDir);
+            file = new RotatingFileSink(Path.Combine(paths.DataDir, "logs", "velmora.log"));
+            Log.AddSink(file);
+            Log.Info($"[Program] data in {paths.DataDir}, content from {paths.AssetDir}");
+            if (!Directory.Exists(Path.Combine(paths.AssetDir, "fonts")))
+            {
+                Log.Error($"[Program] the content folder {paths.AssetDir} is missing or incomplete (no fonts); pass --asset-dir");
+                return 2;
+            }
+            var missingDisplay = RaylibBackend.MissingDisplay();
+            if (missingDisplay != null)
+            {
+                Log.Error(missingDisplay);
+                return 3;
+            }
+            return Run(launch, paths);
+        }
+        catch (Exception e)
+        {
+            Log.Error($"[Program] stopped by an error: {e}");
+            return 1;
+        }
+        finally
+        {
+            Log.RemoveSink(stderr);
+            if (file != null) { Log.RemoveSink(file); file.Dispose(); }
+        }
+    }
+
+    private static int Run(LaunchOptions launch, AppPaths paths)
+    {
+        var prefs = new PreferenceStore(paths.Data("prefs.json"));
+        using var backend = new RaylibBackend();
+        backend.Open(WindowPlacement.Restore(prefs, launch, Title));
+        using var engine = new Velmora.Engine.Engine(backend, paths, prefs: prefs);
+        engine.SetService(launch);
+        shell.VelmoraScenes.RegisterAll(engine);
+
+        var first = launch.Scene ?? shell.VelmoraScenes.FirstScene;
+        if (!engine.Scenes.Has(first))
+        {
+            Log.Error($"[Program] there is no scene '{first}'; known scenes: {string.Join(", ", engine.Scenes.Names.Order())}");
+            return 2;
+        }
+        engine.LoadScene(first);
+
+        if (launch.ScreenshotPath != null) return RunForScreenshot(engine, backend, launch);
+
+        engine.Quitting += () => WindowPlacement.Remember(prefs, backend);
+        engine.Run();
+        return 0;
+    }
+
+    /// <summary>Draws the asked number of frames, keeps the last one as a PNG and ends.</summary>
+    private static int RunForScreenshot(Velmora.Engine.Engine engine, RaylibBackend backend, LaunchOptions launch)
+    {
+        var path = Path.GetFullPath(launch.ScreenshotPath!);
+        for (int i = 0; i < launch.Frames; i++)
+        {
+            if (i == launch.Frames - 1) backend.CaptureAtPresent(path);
+            engine.RunFrame();
+            if (engine.QuitRequested || backend.CloseRequested) break;
+        }
+        if (!backend.LastPresentCaptureOk)
+        {
+            Log.Error($"[Program] the screenshot {path} was not written");
+            return 1;
+        }
+        Log.Info($"[Program] screenshot written: {path}");
+        return 0;
     }
 }

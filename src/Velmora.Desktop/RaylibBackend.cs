@@ -1,0 +1,396 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Raylib_cs;
+using Velmora.Engine;
+using Color = Velmora.Engine.Color;
+using RlColor = Raylib_cs.Color;
+using EngineKey = Velmora.Engine.Key;
+using EngineMouse = Velmora.Engine.MouseButton;
+
+namespace Velmora.Desktop;
+
+/// <summary>
+/// The real window: drawing, text, textures, input, clipboard, screenshots and sound through
+/// Raylib. Positions and sizes are window pixels.
+/// </summary>
+public sealed class RaylibBackend : IBackend
+{
+    private static readonly (EngineKey key, KeyboardKey rl)[] KeyMap =
+    {
+        (EngineKey.Escape, KeyboardKey.Escape), (EngineKey.Enter, KeyboardKey.Enter), (EngineKey.Enter, KeyboardKey.KpEnter),
+        (EngineKey.Backspace, KeyboardKey.Backspace), (EngineKey.Delete, KeyboardKey.Delete), (EngineKey.Tab, KeyboardKey.Tab),
+        (EngineKey.Left, KeyboardKey.Left), (EngineKey.Right, KeyboardKey.Right), (EngineKey.Up, KeyboardKey.Up),
+        (EngineKey.Down, KeyboardKey.Down), (EngineKey.Home, KeyboardKey.Home), (EngineKey.End, KeyboardKey.End),
+        (EngineKey.PageUp, KeyboardKey.PageUp), (EngineKey.PageDown, KeyboardKey.PageDown), (EngineKey.Space, KeyboardKey.Space),
+        (EngineKey.F11, KeyboardKey.F11), (EngineKey.A, KeyboardKey.A), (EngineKey.C, KeyboardKey.C), (EngineKey.V, KeyboardKey.V),
+        (EngineKey.X, KeyboardKey.X), (EngineKey.Z, KeyboardKey.Z),
+        (EngineKey.LeftShift, KeyboardKey.LeftShift), (EngineKey.RightShift, KeyboardKey.RightShift),
+        (EngineKey.LeftControl, KeyboardKey.LeftControl), (EngineKey.RightControl, KeyboardKey.RightControl),
+        (EngineKey.LeftAlt, KeyboardKey.LeftAlt), (EngineKey.RightAlt, KeyboardKey.RightAlt),
+    };
+
+    private readonly RaylibFontCache fonts = new();
+    private readonly Dictionary<int, Texture2D> textures = new();
+    private bool open;
+    private bool drawing;
+    private bool presentedOnce;
+    private string? captureAtPresent;
+    private bool captureAtPresentOk;
+    private (int X, int Y, int W, int H) windowedBounds;
+    private RaylibAudioDevice? audio;
+
+    public string Name => "raylib";
+
+    public double Now => open ? Raylib.GetTime() : 0;
+
+    public bool CloseRequested => open && Raylib.WindowShouldClose();
+
+    public Vector2 ScreenSize => open ? new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()) : Vector2.Zero;
+
+    public bool Focused => open && Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
+
+    public IAudioDevice? Audio => audio;
+
+    /// <summary>
+    /// Why a window cannot be opened here, or null when a display is there. On Linux a window
+    /// needs an X or Wayland display.
+    /// </summary>
+    public static string? MissingDisplay(Func<string, string?>? env = null)
+    {
+        env ??= Environment.GetEnvironmentVariable;
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return null;
+        if (!string.IsNullOrEmpty(env("DISPLAY")) || !string.IsNullOrEmpty(env("WAYLAND_DISPLAY"))) return null;
+        return "No display found: neither DISPLAY nor WAYLAND_DISPLAY is set. Start the program inside a desktop session, "
+             + "or under a virtual display (for example: xvfb-run -s '-screen 0 1920x1080x24' dotnet run --project src/Velmora.Desktop).";
+    }
+
+    public void Open(WindowOptions options)
+    {
+        var missing = MissingDisplay();
+        if (missing != null) throw new InvalidOperationException(missing);
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint;
+        if (options.Resizable) flags |= ConfigFlags.ResizableWindow;
+        if (options.Hidden) flags |= ConfigFlags.HiddenWindow;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(Math.Max(320, options.Width), Math.Max(200, options.Height), options.Title);
+        if (!Raylib.IsWindowReady())
+            throw new InvalidOperationException("The window could not be opened (the graphics driver refused an OpenGL 3.3 context on this display).");
+        open = true;
+        // Escape is the device back key, handled by the program, never a silent exit.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(480, 270);
+        Raylib.SetTargetFPS(options.TargetFps);
+
+        if (options.X is int x && options.Y is int y && PositionVisible(x, y, options.Width, options.Height))
+            Raylib.SetWindowPosition(x, y);
+        windowedBounds = CurrentBounds();
+        if (options.FullScreen) FullScreen = true;
+
+        audio = RaylibAudioDevice.TryOpen();
+        Log.Info($"[Window] opened {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} on monitor {Raylib.GetCurrentMonitor()}");
+    }
+
+    /// <summary>A saved position is used only when a part of the window's title would be on some monitor.</summary>
+    private static bool PositionVisible(int x, int y, int w, int h)
+    {
+        for (int m = 0; m < Raylib.GetMonitorCount(); m++)
+        {
+            var p = Raylib.GetMonitorPosition(m);
+            int mw = Raylib.GetMonitorWidth(m), mh = Raylib.GetMonitorHeight(m);
+            if (x + w > p.X + 40 && x < p.X + mw - 40 && y >= p.Y - 10 && y < p.Y + mh - 40) return true;
+        }
+        return false;
+    }
+
+    private static (int, int, int, int) CurrentBounds()
+    {
+        var p = Raylib.GetWindowPosition();
+        return ((int)p.X, (int)p.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+    }
+
+    public bool FullScreen
+    {
+        get => open && Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        set
+        {
+            if (!open || value == FullScreen) return;
+            if (value) windowedBounds = CurrentBounds();
+            // Borderless full screen keeps the desktop's video mode, so switching is instant.
+            Raylib.ToggleBorderlessWindowed();
+            Log.Info(value ? "[Window] full screen" : "[Window] windowed");
+        }
+    }
+
+    public (int X, int Y, int W, int H) WindowBounds
+    {
+        get
+        {
+            if (!open) return default;
+            if (!FullScreen) windowedBounds = CurrentBounds();
+            return windowedBounds;
+        }
+    }
+
+    public void SetTargetFps(int fps) { if (open) Raylib.SetTargetFPS(fps); }
+
+    // ------------------------------------------------------------------ input
+
+    public void PollInput(InputFrame f)
+    {
+        if (!open) return;
+        f.MousePosition = Raylib.GetMousePosition();
+        f.Wheel += Raylib.GetMouseWheelMoveV();
+        f.MouseDown = Raylib.IsMouseButtonDown(Raylib_cs.MouseButton.Left);
+        f.MousePressed |= Raylib.IsMouseButtonPressed(Raylib_cs.MouseButton.Left);
+        f.MouseReleased |= Raylib.IsMouseButtonReleased(Raylib_cs.MouseButton.Left);
+        f.MouseInWindow = Raylib.IsCursorOnScreen();
+
+        f.KeysDown.Clear();
+        foreach (var (key, rl) in KeyMap)
+        {
+            if (Raylib.IsKeyDown(rl)) f.KeysDown.Add(key);
+            if (Raylib.IsKeyPressed(rl) && !f.KeysPressed.Contains(key)) f.KeysPressed.Add(key);
+            if (Raylib.IsKeyPressedRepeat(rl) && !f.KeysRepeated.Contains(key)) f.KeysRepeated.Add(key);
+        }
+
+        var typed = new System.Text.StringBuilder(f.TypedText);
+        for (int cp = Raylib.GetCharPressed(); cp != 0; cp = Raylib.GetCharPressed())
+            if (cp >= 32 && cp != 127 && cp <= 0x10FFFF && (cp < 0xD800 || cp > 0xDFFF)) typed.Append(char.ConvertFromUtf32(cp));
+        f.TypedText = typed.ToString();
+
+        if (f.KeysPressed.Contains(EngineKey.F11)) FullScreen = !FullScreen;
+    }
+
+    /// <summary>Whether a mouse button other than the left one is held (the engine reads the left one per frame).</summary>
+    public bool IsMouseDown(EngineMouse button) => open && Raylib.IsMouseButtonDown(button switch
+    {
+        EngineMouse.Right => Raylib_cs.MouseButton.Right,
+        EngineMouse.Middle => Raylib_cs.MouseButton.Middle,
+        _ => Raylib_cs.MouseButton.Left,
+    });
+
+    // ------------------------------------------------------------------ frame
+
+    public void BeginDraw(Color clear)
+    {
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(C(clear));
+        drawing = true;
+    }
+
+    public void EndDraw()
+    {
+        SetClip(null);
+        if (captureAtPresent != null)
+        {
+            Rlgl.DrawRenderBatchActive();
+            captureAtPresentOk = WriteScreen(captureAtPresent);
+            captureAtPresent = null;
+        }
+        Raylib.EndDrawing();
+        drawing = false;
+        presentedOnce = true;
+    }
+
+    private static RlColor C(Color c) => new(c.R, c.G, c.B, c.A);
+    private static Rectangle R(RectF r) => new(r.X, r.Y, r.W, r.H);
+
+    public void DrawRect(RectF r, Color c) => Raylib.DrawRectangleRec(R(r), C(c));
+
+    /// <summary>Raylib takes the corner radius as a share of half the shorter side.</summary>
+    internal static float Roundness(RectF r, float radius)
+    {
+        var shorter = Math.Min(r.W, r.H);
+        if (shorter <= 0 || radius <= 0) return 0;
+        return Math.Clamp(radius * 2f / shorter, 0f, 1f);
+    }
+
+    public void DrawRoundedRect(RectF r, float radius, Color c)
+    {
+        var roundness = Roundness(r, radius);
+        if (roundness <= 0) Raylib.DrawRectangleRec(R(r), C(c));
+        else Raylib.DrawRectangleRounded(R(r), roundness, 0, C(c));
+    }
+
+    public void DrawRectOutline(RectF r, float thickness, float radius, Color c)
+    {
+        thickness = Math.Max(1f, thickness);
+        if (radius <= 0)
+        {
+            Raylib.DrawRectangleLinesEx(R(r), thickness, C(c));
+            return;
+        }
+        // Raylib strokes rounded outlines outside the rectangle; keep the stroke inside like square ones.
+        var inner = r.Inset(thickness);
+        var innerRadius = Math.Max(0f, radius - thickness);
+        Raylib.DrawRectangleRoundedLinesEx(R(inner), Roundness(inner, innerRadius), 0, thickness, C(c));
+    }
+
+    public void DrawCircle(Vector2 center, float radius, Color c) => Raylib.DrawCircleV(center, radius, C(c));
+
+    public void DrawLine(Vector2 a, Vector2 b, float thickness, Color c) => Raylib.DrawLineEx(a, b, Math.Max(1f, thickness), C(c));
+
+    public void DrawTriangle(Vector2 a, Vector2 b, Vector2 c, Color color)
+    {
+        // Raylib culls triangles that are not counter-clockwise on screen.
+        var cross = (b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X);
+        if (cross > 0) (b, c) = (c, b);
+        Raylib.DrawTriangle(a, b, c, C(color));
+    }
+
+    public void DrawTexture(TextureHandle t, RectF source, RectF dest, float rotationDegrees, Color tint)
+    {
+        if (!textures.TryGetValue(t.Id, out var tex)) return;
+        var origin = new Vector2(dest.W / 2f, dest.H / 2f);
+        var at = new Rectangle(dest.X + origin.X, dest.Y + origin.Y, dest.W, dest.H);
+        Raylib.DrawTexturePro(tex, R(source), at, origin, rotationDegrees, C(tint));
+    }
+
+    public void DrawText(FontHandle font, string text, Vector2 pos, float sizePx, Color c) => fonts.Draw(font, text, pos, sizePx, C(c));
+
+    public Vector2 MeasureText(FontHandle font, string text, float sizePx) => fonts.Measure(font, text, sizePx);
+
+    public void SetClip(RectF? r)
+    {
+        if (!drawing) return;
+        Raylib.EndScissorMode();
+        if (r is not RectF c) return;
+        int x0 = (int)MathF.Floor(c.X), y0 = (int)MathF.Floor(c.Y);
+        int x1 = (int)MathF.Ceiling(c.Right), y1 = (int)MathF.Ceiling(c.Bottom);
+        Raylib.BeginScissorMode(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+    }
+
+    // ------------------------------------------------------------------ resources
+
+    public FontHandle LoadFont(string path) => fonts.Load(path);
+
+    public TextureHandle LoadTexture(string path)
+    {
+        if (!File.Exists(path)) throw new FileNotFoundException($"The picture {path} is missing.", path);
+        var tex = Raylib.LoadTexture(path);
+        if (tex.Id == 0) throw new InvalidDataException($"The picture {path} could not be decoded.");
+        return Keep(tex);
+    }
+
+    public unsafe TextureHandle CreateTexture(int width, int height, byte[] rgba)
+    {
+        if (width <= 0 || height <= 0 || rgba.Length < width * height * 4)
+            throw new ArgumentException($"{rgba.Length} bytes are not a {width}x{height} RGBA picture.", nameof(rgba));
+        fixed (byte* p = rgba)
+        {
+            var image = new Image { Data = p, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            return Keep(Raylib.LoadTextureFromImage(image));
+        }
+    }
+
+    private TextureHandle Keep(Texture2D tex)
+    {
+        // Mipmaps keep pictures smooth when a small window draws them far below their size.
+        Raylib.GenTextureMipmaps(ref tex);
+        Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+        textures[(int)tex.Id] = tex;
+        return new TextureHandle((int)tex.Id, tex.Width, tex.Height);
+    }
+
+    public void UnloadTexture(TextureHandle t)
+    {
+        if (textures.Remove(t.Id, out var tex)) Raylib.UnloadTexture(tex);
+    }
+
+    // ------------------------------------------------------------------ screenshots
+
+    /// <summary>Writes the frame being drawn now to a PNG just before it is shown.</summary>
+    public void CaptureAtPresent(string path) => captureAtPresent = path;
+
+    /// <summary>Whether the last capture requested with <see cref="CaptureAtPresent"/> was written.</summary>
+    public bool LastPresentCaptureOk => captureAtPresentOk;
+
+    public bool CaptureScreenshot(string path)
+    {
+        if (!open) return false;
+        if (drawing)
+        {
+            // Asked in the middle of a frame: that frame is the one the user will see.
+            captureAtPresent = path;
+            return true;
+        }
+        if (!presentedOnce) return false;
+        return ReadFront(path);
+    }
+
+    [DllImport("libGL.so.1", EntryPoint = "glReadBuffer")]
+    private static extern void GlReadBufferLinux(int mode);
+
+    [DllImport("opengl32", EntryPoint = "glReadBuffer")]
+    private static extern void GlReadBufferWindows(int mode);
+
+    private const int GL_FRONT = 0x0404, GL_BACK = 0x0405;
+
+    /// <summary>Between frames the presented picture is in the front buffer.</summary>
+    private bool ReadFront(string path)
+    {
+        try
+        {
+            ReadBuffer(GL_FRONT);
+            try { return WriteScreen(path); }
+            finally { ReadBuffer(GL_BACK); }
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            Log.Warning($"[Window] cannot read the shown frame here: {e.Message}");
+            return false;
+        }
+    }
+
+    private static void ReadBuffer(int mode)
+    {
+        if (OperatingSystem.IsWindows()) GlReadBufferWindows(mode);
+        else if (OperatingSystem.IsLinux()) GlReadBufferLinux(mode);
+        else throw new EntryPointNotFoundException("glReadBuffer is not bound on this system");
+    }
+
+    private static unsafe bool WriteScreen(string path)
+    {
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            if (image.Data == null || image.Width <= 0 || image.Height <= 0) return false;
+            var bytes = new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4);
+            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            AtomicFile.WriteAllBytes(path, Png.Encode(image.Width, image.Height, bytes));
+            return true;
+        }
+        catch (IOException e)
+        {
+            Log.Error($"[Window] screenshot {path} could not be written: {e.Message}");
+            return false;
+        }
+        catch (UnauthorizedAccessException e)
+        {
+            Log.Error($"[Window] screenshot {path} could not be written: {e.Message}");
+            return false;
+        }
+        finally { Raylib.UnloadImage(image); }
+    }
+
+    // ------------------------------------------------------------------ clipboard
+
+    public string GetClipboardText() => open ? Raylib.GetClipboardText_() ?? "" : "";
+
+    public void SetClipboardText(string text) { if (open) Raylib.SetClipboardText(text ?? ""); }
+
+    public void Dispose()
+    {
+        if (!open) return;
+        audio?.Dispose();
+        audio = null;
+        fonts.Dispose();
+        foreach (var t in textures.Values) Raylib.UnloadTexture(t);
+        textures.Clear();
+        Raylib.CloseWindow();
+        open = false;
+    }
+}
