@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Velmora.Engine;
 
 namespace Velmora.Desktop;
@@ -78,6 +79,10 @@ public static class Program
         if (launch.ScreenshotPath != null) return RunForScreenshot(engine, backend, launch);
 
         engine.Quitting += () => WindowPlacement.Remember(prefs, backend);
+        // Asked to stop by the session or a terminal: end like a closed window, saving what is open.
+        void Stop(PosixSignalContext c) { c.Cancel = true; engine.Dispatcher.Post(engine.Quit); }
+        using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
         engine.Run();
         return 0;
     }

@@ -1,0 +1,168 @@
+# Helpers for the window tests: a virtual display, the real program, clicks in design-canvas
+# coordinates, screenshots, pixel checks and the PASS/FAIL lines. Source it from a run.sh:
+#
+#   source "$(dirname "$0")/../smoke/lib.sh"
+#   e2e_init mytest                      # display, data dir, cleanup trap
+#   e2e_start_app --scene landing        # waits for the window
+#   e2e_click 960 594                    # a point on the 1920x1080 design canvas
+#   e2e_wait_log "[Landing] button pressed (1)" 10 && e2e_pass mytest.click || e2e_fail mytest.click
+#   e2e_finish                           # exit status: non-zero when something failed
+#
+# test.sh exports E2E_DISPLAY (a running Xvfb) and VELMORA_BIN (the built program); run alone,
+# a run.sh starts its own Xvfb and uses the Release build (building it when missing).
+
+E2E_ROOT="$(cd "$(dirname "${BASH_SOURCE[0]}")/../../.." && pwd)"
+E2E_SHOTS="${E2E_SHOTS:-$E2E_ROOT/artifacts/screenshots}"
+E2E_FAILED=0
+E2E_APP_PID=""
+E2E_XVFB_PID=""
+E2E_WID=""
+
+_e2e_im() {
+    if command -v magick >/dev/null 2>&1; then magick "$@"
+    elif [ -x /usr/bin/convert ]; then /usr/bin/convert "$@"
+    else convert "$@"; fi
+}
+
+e2e_pass() { echo "PASS $1"; }
+e2e_fail() { echo "FAIL $1${2:+: $2}"; E2E_FAILED=1; }
+
+# Starts Xvfb on the first free display from :90 to :99 (a 1920x1080x24 screen); sets DISPLAY.
+e2e_start_display() {
+    local n
+    for n in 90 91 92 93 94 95 96 97 98 99; do
+        [ -e "/tmp/.X11-unix/X$n" ] || [ -e "/tmp/.X$n-lock" ] && continue
+        Xvfb ":$n" -screen 0 1920x1080x24 -nolisten tcp >/dev/null 2>&1 &
+        E2E_XVFB_PID=$!
+        local i
+        for i in $(seq 1 50); do
+            [ -e "/tmp/.X11-unix/X$n" ] && { export DISPLAY=":$n"; return 0; }
+            kill -0 "$E2E_XVFB_PID" 2>/dev/null || break
+            sleep 0.1
+        done
+        kill "$E2E_XVFB_PID" 2>/dev/null || true
+        E2E_XVFB_PID=""
+    done
+    echo "no free X display between :90 and :99" >&2
+    return 1
+}
+
+e2e_cleanup() {
+    e2e_stop_app
+    if [ -n "$E2E_XVFB_PID" ]; then kill "$E2E_XVFB_PID" 2>/dev/null || true; wait "$E2E_XVFB_PID" 2>/dev/null || true; fi
+    E2E_XVFB_PID=""
+    [ -n "${E2E_DATA:-}" ] && rm -rf "$E2E_DATA"
+    return 0
+}
+
+# e2e_init NAME: a display (test.sh's or a new one), a fresh data dir, the program, a cleanup trap.
+e2e_init() {
+    E2E_NAME="$1"
+    mkdir -p "$E2E_SHOTS"
+    trap e2e_cleanup EXIT
+    if [ -n "${E2E_DISPLAY:-}" ]; then export DISPLAY="$E2E_DISPLAY"; else e2e_start_display || exit 1; fi
+    E2E_DATA="$(mktemp -d "/tmp/velmora-e2e-$E2E_NAME.XXXXXX")"
+    E2E_LOG="$E2E_DATA/stderr.log"
+    if [ -z "${VELMORA_BIN:-}" ]; then
+        VELMORA_BIN="$E2E_ROOT/src/Velmora.Desktop/bin/Release/net10.0/velmora"
+        [ -x "$VELMORA_BIN" ] || dotnet build "$E2E_ROOT/src/Velmora.Desktop" -c Release -nologo -v q >/dev/null || exit 1
+    fi
+}
+
+# e2e_start_app ARGS...: starts the program full size on the display with the test's data dir,
+# then waits (up to 30 s) for its window. Its standard error goes to $E2E_LOG.
+e2e_start_app() {
+    e2e_stop_app
+    : > "$E2E_LOG"
+    "$VELMORA_BIN" --data-dir "$E2E_DATA" --width 1920 --height 1080 "$@" 2>>"$E2E_LOG" >>"$E2E_LOG" &
+    E2E_APP_PID=$!
+    E2E_WID="$(timeout 30 xdotool search --sync --onlyvisible --name '^Velmora$' 2>/dev/null | head -n 1)" || true
+    if [ -z "$E2E_WID" ]; then
+        echo "the window did not appear; the program said:" >&2
+        tail -n 20 "$E2E_LOG" >&2
+        return 1
+    fi
+    # Let a few frames draw.
+    e2e_wait_log "[Engine] scene loaded" 20 >/dev/null || true
+    sleep 1
+}
+
+e2e_stop_app() {
+    if [ -n "$E2E_APP_PID" ]; then
+        kill "$E2E_APP_PID" 2>/dev/null || true
+        local i
+        for i in $(seq 1 30); do kill -0 "$E2E_APP_PID" 2>/dev/null || break; sleep 0.1; done
+        kill -9 "$E2E_APP_PID" 2>/dev/null || true
+        wait "$E2E_APP_PID" 2>/dev/null || true
+    fi
+    E2E_APP_PID=""
+}
+
+# e2e_running: true while the program is alive.
+e2e_running() { [ -n "$E2E_APP_PID" ] && kill -0 "$E2E_APP_PID" 2>/dev/null; }
+
+# e2e_to_window X Y: a design-canvas point (1920x1080) to window pixels, with the letterboxing.
+e2e_to_window() {
+    local geo w h
+    geo="$(xdotool getwindowgeometry --shell "$E2E_WID")"
+    w="$(echo "$geo" | sed -n 's/^WIDTH=//p')"; h="$(echo "$geo" | sed -n 's/^HEIGHT=//p')"
+    awk -v x="$1" -v y="$2" -v w="$w" -v h="$h" 'BEGIN {
+        s = w / 1920; if (h / 1080 < s) s = h / 1080;
+        printf "%d %d\n", x * s + (w - 1920 * s) / 2, y * s + (h - 1080 * s) / 2 }'
+}
+
+# e2e_click X Y: presses and releases the left button at a design-canvas point. The press is
+# held across a few frames so the program sees it down and then up.
+e2e_click() {
+    local p; p="$(e2e_to_window "$1" "$2")"
+    # shellcheck disable=SC2086
+    xdotool mousemove --window "$E2E_WID" $p
+    sleep 0.15
+    xdotool mousedown 1
+    sleep 0.15
+    xdotool mouseup 1
+    sleep 0.2
+}
+
+# e2e_type TEXT / e2e_key KEY: keyboard input to the program's window.
+e2e_type() { xdotool type --window "$E2E_WID" --delay 40 "$1"; sleep 0.2; }
+e2e_key() { xdotool key --window "$E2E_WID" "$1"; sleep 0.2; }
+
+# e2e_wait_log TEXT SECONDS: waits until the program's output holds TEXT (a fixed string).
+e2e_wait_log() {
+    local deadline=$(( $(date +%s) + ${2:-10} ))
+    while [ "$(date +%s)" -le "$deadline" ]; do
+        grep -qF -- "$1" "$E2E_LOG" 2>/dev/null && return 0
+        sleep 0.2
+    done
+    return 1
+}
+
+# e2e_shot NAME: a PNG of the program's window in the screenshot folder; prints its path.
+e2e_shot() {
+    local out="$E2E_SHOTS/$1.png"
+    import -window "$E2E_WID" "$out" 2>/dev/null || import -window root "$out"
+    echo "$out"
+}
+
+# e2e_region_stat FILE X Y W H STAT: an ImageMagick statistic (mean, standard_deviation, maxima)
+# of the grey levels of a region given in design-canvas units, from 0 to 1.
+e2e_region_stat() {
+    local file="$1" geo iw ih
+    geo="$(_e2e_im "$file" -format '%w %h' info:)"
+    iw="${geo% *}"; ih="${geo#* }"
+    local crop
+    crop="$(awk -v x="$2" -v y="$3" -v w="$4" -v h="$5" -v iw="$iw" -v ih="$ih" 'BEGIN {
+        s = iw / 1920; if (ih / 1080 < s) s = ih / 1080;
+        ox = (iw - 1920 * s) / 2; oy = (ih - 1080 * s) / 2;
+        printf "%dx%d+%d+%d\n", w * s, h * s, x * s + ox, y * s + oy }')"
+    _e2e_im "$file" -crop "$crop" +repage -colorspace Gray -format "%[fx:$6]" info:
+}
+
+# e2e_check NAME CONDITION...: PASS when the awk condition holds, FAIL otherwise.
+e2e_check() {
+    local name="$1"; shift
+    if awk "BEGIN { exit !($*) }"; then e2e_pass "$name"; else e2e_fail "$name" "$*"; fi
+}
+
+e2e_finish() { exit "$E2E_FAILED"; }

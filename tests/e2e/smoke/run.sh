@@ -1,0 +1,62 @@
+#!/usr/bin/env bash
+# The real program in a real window on a virtual display: it opens, draws the landing hub,
+# reacts to a mouse click, writes screenshots on request, letterboxes a window that is not
+# 16:9, remembers where its window was, and refuses clearly to start without a display.
+set -uo pipefail
+source "$(dirname "$0")/lib.sh"
+e2e_init smoke
+
+# --- the window opens and shows the hub
+if e2e_start_app; then e2e_pass smoke.window-opens; else e2e_fail smoke.window-opens; e2e_finish; fi
+before="$(e2e_shot smoke-landing)"
+e2e_check smoke.landing-drawn "$(_e2e_im "$before" -colorspace Gray -format '%[fx:standard_deviation]' info:) > 0.02"
+# The title (bright letters) sits in the upper third of the canvas.
+e2e_check smoke.title-visible "$(e2e_region_stat "$before" 260 244 1400 160 maxima) > 0.7"
+status_before="$(e2e_region_stat "$before" 260 748 1400 60 standard_deviation)"
+
+# --- a click on the Play button reaches the program and changes what it shows
+e2e_click 960 594
+if e2e_wait_log "[Landing] button pressed (1)" 10; then e2e_pass smoke.play-button-click; else e2e_fail smoke.play-button-click "no click in the log"; fi
+sleep 0.5
+after="$(e2e_shot smoke-after-click)"
+e2e_check smoke.status-label-shown "$(e2e_region_stat "$after" 260 748 1400 60 standard_deviation) > $status_before + 0.03"
+
+# --- the window is remembered: move and resize it, stop the program, start it again
+xdotool windowsize "$E2E_WID" 1100 700 windowmove "$E2E_WID" 120 80
+sleep 0.5
+kill -TERM "$E2E_APP_PID"
+for _ in $(seq 1 50); do e2e_running || break; sleep 0.1; done
+if ! e2e_running && grep -q '"window.width"' "$E2E_DATA/prefs.json" 2>/dev/null; then
+    E2E_APP_PID=""
+    "$VELMORA_BIN" --data-dir "$E2E_DATA" 2>>"$E2E_LOG" >>"$E2E_LOG" &
+    E2E_APP_PID=$!
+    E2E_WID="$(timeout 30 xdotool search --sync --onlyvisible --name '^Velmora$' | head -n 1)"
+    sleep 1
+    geo="$(xdotool getwindowgeometry --shell "$E2E_WID")"
+    w="$(echo "$geo" | sed -n 's/^WIDTH=//p')"; h="$(echo "$geo" | sed -n 's/^HEIGHT=//p')"
+    x="$(echo "$geo" | sed -n 's/^X=//p')"; y="$(echo "$geo" | sed -n 's/^Y=//p')"
+    e2e_check smoke.window-remembered "$w == 1100 && $h == 700 && $x == 120 && $y == 80"
+else
+    e2e_fail smoke.window-remembered "the program did not stop on SIGTERM or saved no window placement"
+fi
+e2e_stop_app
+
+# --- --screenshot writes the frame; a 4:3 window shows the canvas letterboxed
+shot="$E2E_SHOTS/smoke-screenshot-4x3.png"
+rm -f "$shot"
+if "$VELMORA_BIN" --data-dir "$E2E_DATA" --width 1280 --height 960 --screenshot "$shot" --frames 10 >>"$E2E_LOG" 2>&1 \
+   && [ "$(_e2e_im "$shot" -format '%wx%h' info:)" = "1280x960" ]; then
+    e2e_pass smoke.screenshot-option
+    # 1280 wide means a scale of 2/3: the canvas is 720 high, with bars of 120 above and below.
+    e2e_check smoke.letterbox-bars "$(_e2e_im "$shot" -crop 1280x110+0+0 +repage -colorspace Gray -format '%[fx:standard_deviation]' info:) < 0.002"
+    e2e_check smoke.letterbox-title "$(e2e_region_stat "$shot" 260 244 1400 160 maxima) > 0.7"
+else
+    e2e_fail smoke.screenshot-option "no 1280x960 PNG at $shot"
+fi
+
+# --- without a display the program says so and stops
+out="$(env -u DISPLAY -u WAYLAND_DISPLAY "$VELMORA_BIN" --data-dir "$E2E_DATA" 2>&1)"; rc=$?
+if [ "$rc" -eq 3 ] && grep -q "No display found" <<<"$out"; then e2e_pass smoke.no-display-message
+else e2e_fail smoke.no-display-message "exit $rc: $out"; fi
+
+e2e_finish
