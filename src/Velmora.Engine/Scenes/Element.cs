@@ -115,6 +115,13 @@ public class Element
         LayoutChildren();
     }
 
+    /// <summary>Gives the element an exact rectangle (stacks and scroll views place their children so) and lays out its children.</summary>
+    public void Place(RectF rect)
+    {
+        Rect = rect;
+        LayoutChildren();
+    }
+
     /// <summary>Lays the children out inside <see cref="Rect"/>; stacks override this.</summary>
     protected virtual void LayoutChildren()
     {

@@ -7,8 +7,10 @@ namespace Velmora.Engine.UI;
 /// Plain text in a box: one font and size, aligned, wrapped at word boundaries when
 /// <see cref="Wrap"/> is on, "\n" breaking lines.
 /// </summary>
-public class Label : Element
+public class Label : Element, Velmora.Engine.Animation.IColored
 {
+    Color Velmora.Engine.Animation.IColored.Color { get => Color; set => Color = value; }
+
     private string text = "";
     private List<string>? lines;
     private float laidOutWidth = -1;
@@ -29,6 +31,12 @@ public class Label : Element
     public bool Wrap = true;
     public float LineSpacing = 1.2f;
 
+    /// <summary>How many characters are drawn (a typing effect lowers it); -1 draws all.</summary>
+    public int MaxVisibleCharacters = -1;
+
+    /// <summary>The characters the label shows when fully visible (line breaks excluded).</summary>
+    public virtual int CharacterCount => text.Replace("\r", "").Replace("\n", "").Length;
+
     /// <summary>Lines as laid out at the last draw.</summary>
     public IReadOnlyList<string> Lines => lines ?? (IReadOnlyList<string>)Array.Empty<string>();
 
@@ -47,9 +55,13 @@ public class Label : Element
             VerticalAlign.Bottom => Rect.Bottom - total,
             _ => Rect.Y + (Rect.H - total) / 2f,
         };
-        foreach (var line in lines)
+        int budget = MaxVisibleCharacters < 0 ? int.MaxValue : MaxVisibleCharacters;
+        foreach (var full in lines)
         {
-            var w = dc.Measure(font, line, FontSize).X;
+            if (budget <= 0) break;
+            var w = dc.Measure(font, full, FontSize).X;
+            var line = full.Length <= budget ? full : full[..budget];
+            budget -= full.Length;
             float x = Align switch
             {
                 TextAlign.Center => Rect.X + (Rect.W - w) / 2f,

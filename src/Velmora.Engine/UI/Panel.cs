@@ -1,8 +1,10 @@
 namespace Velmora.Engine.UI;
 
 /// <summary>A filled rectangle with optional rounded corners and outline.</summary>
-public class Panel : Element
+public class Panel : Element, Velmora.Engine.Animation.IColored
 {
+    Color Velmora.Engine.Animation.IColored.Color { get => Color; set => Color = value; }
+
     public Panel(string? name = null) : base(name) { }
 
     public Color Color = Color.Transparent;
