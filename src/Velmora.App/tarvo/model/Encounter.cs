@@ -32,7 +32,7 @@ public partial class Encounter
     /// <summary>Writes the catalogue ids of this encounter and everything in it.</summary>
     public void PrepareForSave()
     {
-        dataID = data?.id ?? 0;
+        dataID = data?.id ?? dataID;
         monster ??= new Monster();
         monster.PrepareForSave();
         foreach (var e in events) e?.PrepareForSave();
@@ -79,7 +79,7 @@ public partial class Monster
 
     public void PrepareForSave()
     {
-        dataID = data?.id ?? 0;
+        dataID = data?.id ?? dataID;
         attacks ??= new List<EncounterAttack>();
         foreach (var a in attacks) a?.PrepareForSave();
         currentAttackID = currentAttack?.data?.id ?? (currentAttack != null ? currentAttack.dataID : 0);
@@ -112,7 +112,7 @@ public partial class EncounterAttack
         dataID = data.id;
     }
 
-    public void PrepareForSave() => dataID = data?.id ?? 0;
+    public void PrepareForSave() => dataID = data?.id ?? dataID;
 
     public void OnDeserialization(TarvoDataManager dm) => data = dm.monsterAttacks.Resolve(dataID);
 }
@@ -132,7 +132,7 @@ public partial class PlayerEvent
         dataID = data.id;
     }
 
-    public void PrepareForSave() => dataID = data?.id ?? 0;
+    public void PrepareForSave() => dataID = data?.id ?? dataID;
 
     public void OnDeserialization(TarvoDataManager dm) => data = dm.playerEventData.Resolve(dataID);
 }

@@ -75,9 +75,10 @@ public partial class SoloCampaign
     /// <summary>Writes the saved ids of the campaign and everything in it.</summary>
     public void PrepareForSave()
     {
-        dataID = data?.id ?? 0;
-        playerID = player?.playerID ?? playerID ?? new ItemID();
-        pieceID = playerPiece?.key ?? "";
+        dataID = data?.id ?? dataID;
+        if (player != null && !player.playerID.Equals(ItemID.Empty)) playerID = player.playerID;
+        playerID ??= new ItemID();
+        pieceID = playerPiece?.key ?? pieceID ?? "";
         foreach (var e in encounters) e.PrepareForSave();
     }
 

@@ -108,7 +108,7 @@ public partial class SoloCampaignEncounter
     /// <summary>Writes the saved ids and tables before the model is written.</summary>
     public void PrepareForSave()
     {
-        encounterID = data?.id ?? 0;
+        encounterID = data?.id ?? encounterID;
         foreach (var e in events) e.PrepareForSave();
         foreach (var l in locations) l.PrepareForSave();
         locationIndex = currentLocation != null ? Math.Max(0, locations.IndexOf(currentLocation)) : 0;
@@ -207,7 +207,7 @@ public partial class CampaignEvent
 
     public void PrepareForSave()
     {
-        dataID = data?.id ?? 0;
+        dataID = data?.id ?? dataID;
         triggerData = triggers.Select(t => t.ToTrigger()).ToList();
     }
 
@@ -241,7 +241,7 @@ public partial class BoardLocation
         dataID = d.id;
     }
 
-    public void PrepareForSave() => dataID = data?.id ?? 0;
+    public void PrepareForSave() => dataID = data?.id ?? dataID;
 
     public void OnDeserialization(TarvoDataManager dm)
     {

@@ -9,8 +9,12 @@ namespace tarvo;
 public partial class SoloEncounter
 {
     public int encounterID;
-    /// <summary>-1 on creation; 0 when the first quest is drawn; +1 per turn end and per completed quest.</summary>
-    public int currentTurn = -1;
+    /// <summary>
+    /// -1 on creation from a record (not started); 0 when the first quest is drawn; +1 per turn
+    /// end and per completed quest. A bare record (the reader's, or the default written for an
+    /// absent encounter) starts at 0 like every other number.
+    /// </summary>
+    public int currentTurn;
     public SoloQuest currentQuest = new();
     public int currentBonusID;
     public SoloQuestFailure currentFailure = new();
@@ -37,6 +41,7 @@ public partial class SoloEncounter
     {
         this.data = data;
         encounterID = data.id;
+        currentTurn = -1;
     }
 
     /// <summary>Builds the bonuses, enemy events and shared penalties from the record.</summary>
@@ -70,7 +75,7 @@ public partial class SoloEncounter
 
     public void PrepareForSave()
     {
-        encounterID = data?.id ?? 0;
+        encounterID = data?.id ?? encounterID;
         currentQuest ??= new SoloQuest();
         currentQuest.PrepareForSave();
         currentBonusID = currentBonus?.data?.id ?? 0;
@@ -139,7 +144,7 @@ public partial class SoloQuest
         maxTurns = data.defaultTimer;
     }
 
-    public void PrepareForSave() => questID = data?.id ?? 0;
+    public void PrepareForSave() => questID = data?.id ?? questID;
 
     public void OnDeserialization(TarvoDataManager dm) => data = questID > 0 ? dm.soloQuests.Get(questID) : null;
 }
@@ -160,7 +165,7 @@ public partial class SoloQuestBonus
         bonusID = data.id;
     }
 
-    public void PrepareForSave() => bonusID = data?.id ?? 0;
+    public void PrepareForSave() => bonusID = data?.id ?? bonusID;
 
     public void OnDeserialization(TarvoDataManager dm) => data = dm.soloBonuses.Resolve(bonusID);
 }
@@ -195,7 +200,7 @@ public partial class SoloQuestPenalty
         penaltyID = data.id;
     }
 
-    public void PrepareForSave() => penaltyID = data?.id ?? 0;
+    public void PrepareForSave() => penaltyID = data?.id ?? penaltyID;
 
     public void OnDeserialization(TarvoDataManager dm) => data = dm.soloPenalties.Resolve(penaltyID);
 }
@@ -228,7 +233,7 @@ public partial class EnemyEvent
 
     public void PrepareForSave()
     {
-        eventID = data?.id ?? 0;
+        eventID = data?.id ?? eventID;
         penaltyIDs = penalties.Where(p => p?.data != null).Select(p => p.data!.id).ToList();
         penaltyID = penalty?.data?.id ?? 0;
     }

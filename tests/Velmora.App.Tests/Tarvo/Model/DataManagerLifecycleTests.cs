@@ -1,0 +1,108 @@
+using tarvo;
+using Velmora.Engine;
+using Velmora.Engine.Testing;
+using Xunit;
+
+namespace Velmora.App.Tests.Tarvo.Model;
+
+public class DataManagerLifecycleTests : IDisposable
+{
+    private readonly TarvoFixture f = new();
+    private readonly TestHost host;
+
+    public DataManagerLifecycleTests() { host = new TestHost(dataDir: f.DataDir); }
+
+    public void Dispose()
+    {
+        host.Dispose();
+        f.Dispose();
+    }
+
+    private TarvoDataManager Scene()
+    {
+        TarvoDataManager? dm = null;
+        host.Load("tarvo-test", s =>
+        {
+            var m = new TarvoDataManager();
+            m.Configure(f.Catalogue);
+            dm = s.Root.Add(new Element("data")).AddBehaviour(m);
+        });
+        return dm!;
+    }
+
+    [Fact]
+    public void ChangesInOneFrameCauseOneWriteAtTheEndOfThatFrame()
+    {
+        using var log = Log.Capture();
+        var dm = Scene();
+        Assert.Contains("[TarvoDataManager] modelPath: " + f.DataDir + "/tarvo.json", log.All);
+        Assert.Same(dm, TarvoDataManager.Current);
+        host.Frames(2);
+        Assert.False(File.Exists(f.ModelPath));
+
+        dm.addPlayer(new PlayerData(ItemID.NewID(), "A"));
+        dm.addPlayer(new PlayerData(ItemID.NewID(), "B"));
+        dm.MarkDirty();
+        Assert.False(File.Exists(f.ModelPath)); // nothing is written until the frame's write step
+        host.Frame();
+        Assert.True(File.Exists(f.ModelPath));
+        Assert.False(dm._dirty);
+        Assert.Equal(2, JsonSave.Deserialize<TarvoModel>(File.ReadAllText(f.ModelPath)).players.Count);
+
+        // no change, no write: a file removed behind its back is not written again
+        File.Delete(f.ModelPath);
+        host.Frames(3);
+        Assert.False(File.Exists(f.ModelPath));
+    }
+
+    [Fact]
+    public void CampaignBookkeeping()
+    {
+        var dm = f.Start();
+        var ann = new PlayerData(ItemID.NewID(), "Ann");
+        dm.addPlayer(ann);
+        var c = f.Campaign.ToCampaign();
+        c.campaignID = ItemID.NewID();
+        c.player = ann;
+        dm.InitializeSoloCampaign(c);
+        var first = c.encounter!;
+        Assert.Same(f.Campaign.encounters[0], first.data);
+        Assert.Equal(new[] { "lens", "idol" }, first.artifacts.Select(a => a.key)); // by ascending points
+        Assert.Equal(new[] { 1, 2, 3, 4 }, first.locations.Select(l => l.data!.id));
+        Assert.All(first.locations, l => Assert.Equal(new[] { "", "" }, l.iconKeys));
+        Assert.Same(first.locationsMap[f.Catalogue.startingLocation!], first.currentLocation);
+        Assert.Equal(new[] { 5 }, first.allies.Select(a => a.id));
+        Assert.Equal(new[] { true, false }, first.events.Select(e => e.isAdded));
+        Assert.False(dm.soloCampaignNameAvailable("ANN"));
+
+        dm.ContinueCampaign(c);
+        Assert.Equal(c.campaignID, dm.model.campaignInProgressID);
+        dm.ResetCurrentCampaignEncounter(c);
+        Assert.NotSame(first, c.encounter);
+        Assert.Single(c.encounters);
+        dm._dirty = false;
+        first.emitChanged(); // the replaced encounter is no longer followed
+        Assert.False(dm._dirty);
+        c.encounter!.emitChanged();
+        Assert.True(dm._dirty);
+
+        dm.DeleteCampaign(c);
+        Assert.Null(dm.campaignInProgress);
+        Assert.Equal(ItemID.Empty, dm.model.campaignInProgressID);
+        Assert.Empty(dm.model.soloCampaigns);
+        Assert.True(dm.soloCampaignNameAvailable("ann"));
+
+        var c2 = f.Campaign.ToCampaign();
+        c2.campaignID = ItemID.NewID();
+        c2.player = ann;
+        dm.InitializeSoloCampaign(c2);
+        dm.ContinueCampaign(c2);
+        dm.CompleteCampaign(c2);
+        Assert.Null(dm.campaignInProgress);
+        Assert.Same(c2, Assert.Single(dm.model.completedSoloCampaigns));
+        dm.WriteIfChanged();
+        var again = f.Start();
+        Assert.Same(f.Campaign, Assert.Single(again.model.completedSoloCampaigns).data);
+        Assert.Null(again.campaignInProgress);
+    }
+}
