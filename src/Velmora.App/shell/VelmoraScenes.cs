@@ -13,6 +13,7 @@ public static class VelmoraScenes
     public static void RegisterAll(Engine engine)
     {
         engine.Scenes.Register("landing", BuildLanding);
+        engine.Scenes.Register(quillo.QuilloScene.Name, quillo.QuilloScene.Build);
     }
 
     /// <summary>A first hub: the title and one button.</summary>

@@ -1,0 +1,109 @@
+using System.Globalization;
+using game;
+using Velmora.Engine;
+using Velmora.Engine.UI;
+
+namespace quillo;
+
+/// <summary>
+/// The score sheet shown after a game: number of players, difficulty, bomb points and quillo
+/// points; the score is worked out live while the sheet is shown, and the save button files
+/// the game into the score file.
+/// </summary>
+public sealed class EnterScore : Behaviour
+{
+    public const int WIN_POINTS = 10;
+
+    /// <summary>The difficulties in the order the sheet offers them; the chosen one is saved as this text.</summary>
+    public static readonly string[] difficulty = { "training", "standard", "expert", "elite", "insane" };
+
+    public QuilloTextField? playersField, bombsField, quillosField;
+    public Label? difficultyLabel, scoreLabel;
+    public Button? saveButton;
+
+    public int secondsLeft;
+    public bool win;
+    public int totalScore;
+    public int bombPoints;
+
+    /// <summary>The difficulty the button shows now (index into <see cref="difficulty"/>).</summary>
+    public int DifficultyIndex { get; private set; } = 1;
+
+    /// <summary>True when both point inputs hold whole numbers (saving is possible).</summary>
+    public bool EntryValid { get; private set; }
+
+    /// <summary>Where "now" comes from when a game is saved.</summary>
+    public Func<DateTime> Now = () => DateTime.Now;
+
+    /// <summary>Raised after a game was saved, with the game.</summary>
+    public event Action<Game>? Saved;
+
+    private Loc loc = new();
+
+    /// <summary>Prepares the sheet for a finished game.</summary>
+    public void Initialize(float seconds, bool gameWon)
+    {
+        win = gameWon;
+        secondsLeft = float.IsFinite(seconds) ? (int)Math.Clamp(seconds, 0f, int.MaxValue) : 0;
+        totalScore = 0;
+        bombPoints = 0;
+        if (playersField != null) playersField.Text = "";
+        if (bombsField != null) bombsField.Text = "";
+        if (quillosField != null) quillosField.Text = "";
+        ShowDifficulty();
+        Recalculate();
+    }
+
+    /// <summary>Chooses a difficulty by its index (0..4); the button shows it.</summary>
+    public void PickDifficulty(int index)
+    {
+        if (index < 0 || index >= difficulty.Length) return;
+        DifficultyIndex = index;
+        ShowDifficulty();
+    }
+
+    /// <summary>The difficulty text that a save stores.</summary>
+    public string CurrentDifficulty => difficulty[DifficultyIndex];
+
+    private void ShowDifficulty()
+    {
+        if (difficultyLabel != null) difficultyLabel.Text = loc.L("quillo.difficulty." + CurrentDifficulty);
+    }
+
+    protected override void Update() => Recalculate();
+
+    /// <summary>Works the score out from the inputs and enables saving only for a valid entry.</summary>
+    public void Recalculate()
+    {
+        bool bombsOk = TryParse(bombsField?.Text, out var bombs);
+        if (bombsOk) bombPoints = bombs;
+        bool quillosOk = TryParse(quillosField?.Text, out var quillos);
+        if (!quillosOk) quillos = 0;
+        long total = (long)quillos + bombPoints + (win ? WIN_POINTS : 0) + secondsLeft / 10;
+        totalScore = (int)Math.Clamp(total, int.MinValue, int.MaxValue);
+        EntryValid = bombsOk && quillosOk;
+        if (scoreLabel != null) scoreLabel.Text = loc.L("quillo.score.total", totalScore);
+        if (saveButton != null && saveButton.Interactable != EntryValid) saveButton.Interactable = EntryValid;
+    }
+
+    private static bool TryParse(string? s, out int value) =>
+        int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out value);
+
+    /// <summary>Files the game into the score file (the save button). Does nothing while the entry is not valid.</summary>
+    public void SaveScore()
+    {
+        Recalculate();
+        if (!EntryValid) return;
+        var game = new Game
+        {
+            players = TryParse(playersField?.Text, out var p) ? p : 1,
+            difficulty = CurrentDifficulty,
+            win = win,
+            date = Now().Ticks,
+            score = totalScore,
+        };
+        SaveLoad.Load();
+        SaveLoad.Save(game);
+        Saved?.Invoke(game);
+    }
+}

@@ -1,0 +1,323 @@
+using System.Collections;
+using System.Globalization;
+using shell;
+using Velmora.Engine;
+using Velmora.Engine.UI;
+
+namespace quillo;
+
+/// <summary>
+/// The ten-minute game clock: shows the time in four digit fields, starts and pauses, keeps
+/// the countdown soundtrack and the background music at the clock's position, tells the
+/// voice-line sets the time, raises two low-time warnings, keeps the running game on disk
+/// every second, and ends in a win or a loss that hands over to the score sheet.
+/// </summary>
+public sealed class QuilloTimerManager : Behaviour
+{
+    /// <summary>The voice style.</summary>
+    public enum AudioMode { Normal = 0, Personality = 1 }
+
+    public const string VoicePreference = "quilloTimerPersonality";
+
+    // ---- settings of the scene
+    public float startTime = 600f;
+    public float timeLeft;
+    public bool running;
+    public string timerAudio = "Quillo/Personality";
+    public string musicID = "Quillo/Music";
+    public float gameOverTrayDelay = 1f;
+    public float lowTime1TriggerTime = 60f;
+    public float lowTime2TriggerTime = 10f;
+
+    // ---- parts of the screen
+    public Label? timerField1, timerField2, timerField3, timerField4;
+    public Element? beginPanel, pausePanel, loosePanel, gameOverTray, lowTime1, lowTime2;
+    public Template? VictoryPrefab;
+    public Element? winAnchor;
+    public EnterScore? scoreMgr;
+    public StartButtonAnimationController? startButtonController;
+    public QuilloToggle? basicVoiceToggle, personalityVoiceToggle;
+    public QuilloDataManager? dataManager;
+
+    /// <summary>Current voice style (not saved with the scene).</summary>
+    [NotSaved] public AudioMode AudioVoiceType = AudioMode.Personality;
+
+    /// <summary>Each tick while running: seconds left and the voice style.</summary>
+    public event Action<float, AudioMode>? TimeTrigger;
+
+    /// <summary>A new clock: every voice line may be said again.</summary>
+    public event Action? ResetTimeTrigger;
+
+    /// <summary>The clock paused (true) or continued (false).</summary>
+    public event Action<bool>? ToggleTriggeredAudio;
+
+    private QuilloTrack? music;
+    private QuilloTrack? soundtrack;
+    private Routine? keepAlive;
+    private Element? victory;
+
+    /// <summary>True from a win or loss until the next start of the scene.</summary>
+    public bool GameOver { get; private set; }
+
+    /// <summary>The countdown soundtrack once started (null before the first start).</summary>
+    public QuilloTrack? Soundtrack => soundtrack;
+
+    /// <summary>The background music.</summary>
+    public QuilloTrack? Music => music;
+
+    protected override void Start()
+    {
+        var prefs = Engine.Prefs;
+        AudioVoiceType = prefs.GetInt(VoicePreference, (int)AudioMode.Personality) == (int)AudioMode.Normal ? AudioMode.Normal : AudioMode.Personality;
+        ShowVoiceChoice();
+        Initialize();
+    }
+
+    /// <summary>Brings the clock to its first state: a resumed game (paused) or a fresh one.</summary>
+    public void Initialize()
+    {
+        dataManager ??= Element.GetBehaviour<QuilloDataManager>() ?? Element.AddBehaviour(new QuilloDataManager());
+        dataManager.Init();
+
+        music?.Stop();
+        music = QuilloTrack.Open(Engine, musicID, loop: true);
+        music.SetVolume(Engine.Prefs.GetFloat("MusicVolume", 1f));
+        music.Play(Clock.Time, 0f);
+        music.Pause(Clock.Time);
+
+        running = false;
+        GameOver = false;
+        ResetTimeTrigger?.Invoke();
+        var game = dataManager.resumeGameInProgress();
+        if (game != null)
+        {
+            Log.Info("[QuilloTimerManager] resuming game:" + game.timeLeft.ToString(CultureInfo.InvariantCulture));
+            timeLeft = Math.Clamp(game.timeLeft, 0f, startTime);
+            AudioVoiceType = game.voiceType;
+            ShowVoiceChoice();
+            beginPanel?.SetActive(false);
+            pausePanel?.SetActive(true);
+            foreach (var set in VoiceSets) set.MarkPlayedFrom(timeLeft);
+        }
+        else
+        {
+            Log.Info("[QuilloTimerManager] Fresh game.");
+            timeLeft = startTime;
+            beginPanel?.SetActive(true);
+            pausePanel?.SetActive(false);
+        }
+
+        RemoveVictory();
+        loosePanel?.SetActive(false);
+        gameOverTray?.SetActive(false);
+        lowTime1?.SetActive(false);
+        lowTime2?.SetActive(false);
+        ShowTime();
+        soundtrack?.Stop();
+        soundtrack = null;
+        startButtonController?.Toggle(false);
+    }
+
+    /// <summary>The voice-line sets attached to the timer.</summary>
+    public IEnumerable<TriggeredAudio> VoiceSets => Element.Behaviours.OfType<TriggeredAudio>();
+
+    protected override void Update()
+    {
+        if (!running) return;
+        var dt = Clock.DeltaTime;
+        timeLeft -= dt;
+        if (dataManager?.gameInProgress != null) dataManager.gameInProgress.timeLeft -= dt;
+        if (timeLeft <= 0f)
+        {
+            timeLeft = 0f;
+            Loose();
+        }
+        ShowTime();
+    }
+
+    /// <summary>Shows the time in the four fields and, while running, raises the warnings and tells the voice lines.</summary>
+    public void ShowTime()
+    {
+        var d = ClockDigits(timeLeft);
+        if (timerField1 != null) timerField1.Text = d[0];
+        if (timerField2 != null) timerField2.Text = d[1];
+        if (timerField3 != null) timerField3.Text = d[2];
+        if (timerField4 != null) timerField4.Text = d[3];
+        if (!running) return;
+        if (timeLeft <= lowTime1TriggerTime) lowTime1?.SetActive(true);
+        if (timeLeft <= lowTime2TriggerTime) lowTime2?.SetActive(true);
+        TimeTrigger?.Invoke(timeLeft, AudioVoiceType);
+    }
+
+    /// <summary>
+    /// The texts of the four fields for a time: minutes as two characters (a space for the
+    /// tens below ten minutes), then seconds; leading zeros are blank, so 65 s is " ", "1",
+    /// "0", "5" and 7 s is " ", "", "", "7".
+    /// </summary>
+    public static string[] ClockDigits(float seconds)
+    {
+        int whole = seconds > 0 && float.IsFinite(seconds) ? (int)Math.Min(seconds, 5999f) : 0;
+        int m = whole / 60, s = whole % 60;
+        var text = string.Format(CultureInfo.InvariantCulture, "{0,2}:{1:00}", m, s);
+        return new[]
+        {
+            text[0].ToString(),
+            whole >= 60 ? text[1].ToString() : "",
+            whole >= 60 || s >= 10 ? text[3].ToString() : "",
+            text[4].ToString(),
+        };
+    }
+
+    /// <summary>Starts or pauses the clock (the start/pause button).</summary>
+    public void StartTimer()
+    {
+        if (GameOver) return;
+        running = !running;
+        if (dataManager!.gameInProgress == null) dataManager.InitializeGame(timeLeft, AudioVoiceType);
+        beginPanel?.SetActive(false);
+        pausePanel?.SetActive(!running);
+        var position = startTime - timeLeft;
+        if (running)
+        {
+            StopKeepAlive();
+            keepAlive = StartRoutine(KeepAlive(), "QuilloKeepAlive");
+            ToggleTriggeredAudio?.Invoke(false);
+            soundtrack ??= QuilloTrack.Open(Engine, timerAudio);
+            soundtrack.Play(Clock.Time, position);
+            music?.Play(Clock.Time, position);
+        }
+        else
+        {
+            ToggleTriggeredAudio?.Invoke(true);
+            soundtrack?.Pause(Clock.Time);
+            music?.Pause(Clock.Time);
+            StopKeepAlive();
+            dataManager.persistGameInProgress();
+        }
+    }
+
+    private IEnumerator KeepAlive()
+    {
+        while (running)
+        {
+            yield return Wait.Seconds(1f);
+            if (running) dataManager?.persistGameInProgress();
+        }
+    }
+
+    private void StopKeepAlive()
+    {
+        StopRoutine(keepAlive);
+        keepAlive = null;
+    }
+
+    /// <summary>The players disarmed the bomb.</summary>
+    public void Win()
+    {
+        if (GameOver) return;
+        EndGame();
+        StartRoutine(ShowTrayLater(), "QuilloGameOverTray");
+        RemoveVictory();
+        if (VictoryPrefab != null && winAnchor != null)
+        {
+            victory = VictoryPrefab();
+            winAnchor.Add(victory);
+        }
+        pausePanel?.SetActive(false);
+        soundtrack?.Pause(Clock.Time);
+        ToggleTriggeredAudio?.Invoke(true);
+        scoreMgr?.Initialize(timeLeft, true);
+    }
+
+    /// <summary>The players lost (also when the time runs out).</summary>
+    public void Loose()
+    {
+        if (GameOver) return;
+        EndGame();
+        StartRoutine(ShowTrayLater(), "QuilloGameOverTray");
+        loosePanel?.SetActive(true);
+        pausePanel?.SetActive(false);
+        startButtonController?.Toggle(false);
+        // The bomb went off: the countdown and the voices stop with it.
+        soundtrack?.Pause(Clock.Time);
+        ToggleTriggeredAudio?.Invoke(true);
+        scoreMgr?.Initialize(0f, false);
+    }
+
+    private void EndGame()
+    {
+        GameOver = true;
+        dataManager?.clearGameInProgress();
+        StopKeepAlive();
+        running = false;
+    }
+
+    private IEnumerator ShowTrayLater()
+    {
+        yield return Wait.Seconds(gameOverTrayDelay);
+        gameOverTray?.SetActive(true);
+    }
+
+    private void RemoveVictory()
+    {
+        victory?.Destroy();
+        victory = null;
+    }
+
+    /// <summary>Forgets the running game and starts the scene afresh.</summary>
+    public void ResetTimer()
+    {
+        dataManager?.clearGameInProgress();
+        StopKeepAlive();
+        running = false;
+        Engine.LoadScene(QuilloDataManager.SceneName);
+    }
+
+    public void SetNormalVoice(bool on)
+    {
+        if (on) ChooseVoice(AudioMode.Normal);
+    }
+
+    public void SetPersonalityVoice(bool on)
+    {
+        if (on) ChooseVoice(AudioMode.Personality);
+    }
+
+    private void ChooseVoice(AudioMode mode)
+    {
+        AudioVoiceType = mode;
+        if (dataManager?.gameInProgress != null) dataManager.gameInProgress.voiceType = mode;
+        Engine.Prefs.SetInt(VoicePreference, (int)mode);
+        Engine.Prefs.Save();
+        ShowVoiceChoice();
+    }
+
+    private void ShowVoiceChoice()
+    {
+        basicVoiceToggle?.SetIsOnWithoutNotify(AudioVoiceType == AudioMode.Normal);
+        personalityVoiceToggle?.SetIsOnWithoutNotify(AudioVoiceType == AudioMode.Personality);
+    }
+
+    protected override void OnApplicationPause(bool paused)
+    {
+        if (paused) PauseForBackground();
+    }
+
+    protected override void OnApplicationFocus(bool focused)
+    {
+        if (!focused) PauseForBackground();
+    }
+
+    private void PauseForBackground()
+    {
+        if (!running) return;
+        StartTimer();
+        startButtonController?.Toggle(false);
+    }
+
+    protected override void OnDestroy()
+    {
+        soundtrack?.Stop();
+        music?.Stop();
+    }
+}
