@@ -1,0 +1,139 @@
+using quillo;
+using Velmora.Engine.UI;
+using Xunit;
+
+namespace Velmora.App.Tests.Quillo;
+
+public class ScoreSheetTests
+{
+    private static EnterScore Sheet() => new()
+    {
+        playersField = new QuilloTextField("Players"),
+        bombsField = new QuilloTextField("Bombs"),
+        quillosField = new QuilloTextField("Quillos"),
+        scoreLabel = new Label("Score"),
+        saveButton = new Button(),
+    };
+
+    [Theory]
+    [InlineData(312.9f, true, "4", "6", 51, true)]     // 6 + 4 + 10 + 31
+    [InlineData(0f, false, "3", "", 3, false)]        // quillo points missing: 3 + 0 + 0 + 0, no saving
+    [InlineData(0f, false, "", "5", 5, false)]        // bomb points missing
+    [InlineData(9.99f, true, "0", "0", 10, true)]     // less than ten seconds gives no time point
+    [InlineData(600f, true, "12", "30", 112, true)]
+    [InlineData(45f, false, "x", "2", 6, false)]
+    [InlineData(45f, false, " 7 ", "-2", 9, true)]
+    public void TheScoreIsWorkedOutLiveAndSavingNeedsBothPointInputs(float seconds, bool won, string bombs, string quillos, int expected, bool valid)
+    {
+        var sheet = Sheet();
+        sheet.Initialize(seconds, won);
+        sheet.bombsField!.Text = bombs;
+        sheet.quillosField!.Text = quillos;
+        sheet.Recalculate();
+        Assert.Equal(expected, sheet.totalScore);
+        Assert.Equal(valid, sheet.EntryValid);
+        Assert.Equal(valid, sheet.saveButton!.Interactable);
+    }
+
+    [Fact]
+    public void BombPointsThatStopParsingKeepTheirLastValue()
+    {
+        var sheet = Sheet();
+        sheet.Initialize(100f, false);
+        sheet.bombsField!.Text = "8";
+        sheet.quillosField!.Text = "1";
+        sheet.Recalculate();
+        Assert.Equal(19, sheet.totalScore);
+        sheet.bombsField.Text = "";
+        sheet.Recalculate();
+        Assert.Equal(8, sheet.bombPoints);
+        Assert.Equal(19, sheet.totalScore);
+        Assert.False(sheet.EntryValid);
+
+        sheet.Initialize(100f, false); // a new game starts from zero
+        Assert.Equal(0, sheet.bombPoints);
+        Assert.Equal("", sheet.bombsField.Text);
+    }
+
+    [Fact]
+    public void WinningWith312Point9SecondsLeftScores51OnTheSheetAndSavesTheGame()
+    {
+        var (host, _) = QuilloKit.Host();
+        using var _h = host;
+        host.Load(QuilloScene.Name);
+        var timer = host.Timer();
+        timer.StartTimer();
+        host.Advance(287.1);
+        timer.Win();
+        host.Advance(1.1);
+        var sheet = timer.scoreMgr!;
+        sheet.Now = () => new DateTime(2021, 3, 5, 14, 30, 0, DateTimeKind.Local);
+        Assert.Equal(312, sheet.secondsLeft);
+
+        host.TypeInto("BombsField", "4");
+        host.TypeInto("QuillosField", "6");
+        host.TypeInto("PlayersField", "3");
+        Assert.Equal(51, sheet.totalScore);
+        Assert.True(sheet.saveButton!.Interactable);
+        host.Tap("DifficultyButton");
+        host.Tap("Difficulty2");
+        Assert.Equal("expert", sheet.CurrentDifficulty);
+        Assert.False(host.Visible("DifficultyPicker"));
+
+        host.Tap("SaveButton");
+        var saved = GameListReader.Read(File.ReadAllBytes(host.Paths.Data(SaveLoad.FileName)));
+        var g = Assert.Single(saved);
+        Assert.Equal((3, true, 51, "expert", "03/05/2021"), (g.players, g.win, g.score, g.difficulty, g.DateText()));
+        Assert.Equal(new DateTime(2021, 3, 5, 14, 30, 0).Ticks, g.date);
+        Assert.True(host.Visible("HighScores"));
+        Assert.Equal("51", host.TextOf("ScoreRows/Score"));
+    }
+
+    [Fact]
+    public void ALostGameWithBadInputCannotBeSavedAndAPlayerCountThatDoesNotParseSavesAsOne()
+    {
+        var (host, _) = QuilloKit.Host();
+        using var _h = host;
+        host.Load(QuilloScene.Name);
+        var timer = host.Timer();
+        timer.StartTimer();
+        host.Advance(3);
+        timer.Loose();
+        host.Advance(1.1);
+        var sheet = timer.scoreMgr!;
+        host.TypeInto("BombsField", "3");
+        Assert.Equal(3, sheet.totalScore);
+        Assert.False(sheet.saveButton!.Interactable);
+        host.Tap("SaveButton");
+        Assert.False(File.Exists(host.Paths.Data(SaveLoad.FileName)));
+
+        host.TypeInto("QuillosField", "0");
+        Assert.True(sheet.saveButton.Interactable);
+        sheet.SaveScore();
+        var g = Assert.Single(GameListReader.Read(File.ReadAllBytes(host.Paths.Data(SaveLoad.FileName))));
+        Assert.Equal((1, false, 3, "standard"), (g.players, g.win, g.score, g.difficulty));
+    }
+
+    [Theory]
+    [InlineData(2021, 3, 5, 14, 30, "03/05/2021")]
+    [InlineData(1999, 12, 31, 23, 59, "12/31/1999")]
+    [InlineData(2030, 1, 9, 0, 0, "01/09/2030")]
+    public void TheDateShowsAsMonthDayYear(int y, int mo, int d, int h, int mi, string expected)
+    {
+        Assert.Equal(expected, new Game { date = new DateTime(y, mo, d, h, mi, 0).Ticks }.DateText());
+    }
+
+    [Fact]
+    public void ADateOutsideTheCalendarDoesNotBreakTheList()
+    {
+        Assert.Equal("--/--/----", new Game { date = -5 }.DateText());
+        Assert.Equal("--/--/----", new Game { date = long.MaxValue }.DateText());
+    }
+
+    [Fact]
+    public void TheTextFormListsEveryField()
+    {
+        var g = new Game { players = 4, difficulty = "elite", win = true, date = 637505214000000000, score = 51 };
+        Assert.Equal("players=4 difficulty=elite win=True date=637505214000000000 score=51", g.ToString());
+    }
+}
