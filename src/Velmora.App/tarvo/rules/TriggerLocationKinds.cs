@@ -1,0 +1,138 @@
+namespace tarvo;
+
+// Triggers that read or mark the location where the player's figure stands.
+
+/// <summary>Disables the event while another event of the encounter is not completed.</summary>
+public class TriggerDisabledIfEventIncompleteData : CampaignEventTriggerData
+{
+    public CampaignEventData? evt;
+    public override CampaignEventTrigger? ToTrigger() => new TriggerDisabledIfEventIncomplete(this);
+    public override CampaignEventTrigger? FromTrigger(SerializedCampaignTriggerData saved) => ToTrigger();
+}
+
+public class TriggerDisabledIfEventIncomplete : CampaignEventTrigger<TriggerDisabledIfEventIncompleteData>
+{
+    public TriggerDisabledIfEventIncomplete(TriggerDisabledIfEventIncompleteData d) : base(d) { }
+
+    public override void ExecuteTrigger(Trigger t)
+    {
+        if (!IsLocationMoment(t) || campaignEvent == null) return;
+        if (Encounter?.GetEventForData(tData.evt) is not { isCompleted: true }) campaignEvent.isEnabled = false;
+    }
+
+    internal static bool IsLocationMoment(Trigger t) => t == Trigger.EnterLocation || t == Trigger.EventAdded;
+}
+
+/// <summary>Disables the event where the data port has been hacked.</summary>
+public class TriggerDisabledIfHackedData : CampaignEventTriggerData
+{
+    public override CampaignEventTrigger? ToTrigger() => new TriggerDisabledIfHacked(this);
+    public override CampaignEventTrigger? FromTrigger(SerializedCampaignTriggerData saved) => ToTrigger();
+}
+
+public class TriggerDisabledIfHacked : CampaignEventTrigger<TriggerDisabledIfHackedData>
+{
+    public TriggerDisabledIfHacked(TriggerDisabledIfHackedData d) : base(d) { }
+
+    public override void ExecuteTrigger(Trigger t)
+    {
+        if (!TriggerDisabledIfEventIncomplete.IsLocationMoment(t) || campaignEvent == null) return;
+        if (Location is { dataPortHacked: true }) campaignEvent.isEnabled = false;
+    }
+}
+
+/// <summary>Enables the event exactly where a beacon is planted.</summary>
+public class TriggerEnabledIfBeaconPlantedData : CampaignEventTriggerData
+{
+    public override CampaignEventTrigger? ToTrigger() => new TriggerEnabledIfBeaconPlanted(this);
+    public override CampaignEventTrigger? FromTrigger(SerializedCampaignTriggerData saved) => ToTrigger();
+}
+
+public class TriggerEnabledIfBeaconPlanted : CampaignEventTrigger<TriggerEnabledIfBeaconPlantedData>
+{
+    public TriggerEnabledIfBeaconPlanted(TriggerEnabledIfBeaconPlantedData d) : base(d) { }
+
+    public override void ExecuteTrigger(Trigger t)
+    {
+        if (!TriggerDisabledIfEventIncomplete.IsLocationMoment(t) || campaignEvent == null) return;
+        campaignEvent.isEnabled = (Location?.beaconsPlanted ?? 0) > 0;
+    }
+}
+
+/// <summary>Lists and enables the event inside its locations, disables it elsewhere (it stays listed).</summary>
+public class TriggerEnabledInLocationData : CampaignEventTriggerData
+{
+    public List<BoardPieceData> locations = new();
+    public override CampaignEventTrigger? ToTrigger() => new TriggerEnableInLocation(this);
+    public override CampaignEventTrigger? FromTrigger(SerializedCampaignTriggerData saved) => ToTrigger();
+}
+
+public class TriggerEnableInLocation : CampaignEventTrigger<TriggerEnabledInLocationData>
+{
+    public TriggerEnableInLocation(TriggerEnabledInLocationData d) : base(d) { }
+
+    public override void ExecuteTrigger(Trigger t)
+    {
+        if (!TriggerDisabledIfEventIncomplete.IsLocationMoment(t) || campaignEvent == null) return;
+        bool inside = Piece != null && tData.locations.Contains(Piece);
+        if (inside && !campaignEvent.isActive) campaignEvent.isActive = true;
+        campaignEvent.isEnabled = inside;
+    }
+}
+
+/// <summary>On completion, shows a board icon in one of the location's two slots.</summary>
+public class TriggerDisplayBoardIconData : CampaignEventTriggerData
+{
+    public BoardIcon? icon;
+    public int index;
+    public override CampaignEventTrigger? ToTrigger() => new TriggerDisplayBoardIcon(this);
+    public override CampaignEventTrigger? FromTrigger(SerializedCampaignTriggerData saved) => ToTrigger();
+}
+
+public class TriggerDisplayBoardIcon : CampaignEventTrigger<TriggerDisplayBoardIconData>
+{
+    public TriggerDisplayBoardIcon(TriggerDisplayBoardIconData d) : base(d) { }
+
+    public override void ExecuteTrigger(Trigger t)
+    {
+        var loc = Location;
+        if (t != Trigger.EventCompleted || loc == null || tData.icon == null) return;
+        // A slot outside the location's two is ignored rather than growing the list.
+        if (tData.index < 0 || tData.index >= loc.iconKeys.Count) return;
+        loc.iconKeys[tData.index] = tData.icon.key;
+    }
+}
+
+/// <summary>On completion, marks the location's data port hacked.</summary>
+public class TriggerHackDataPortData : CampaignEventTriggerData
+{
+    public override CampaignEventTrigger? ToTrigger() => new TriggerHackDataPort(this);
+    public override CampaignEventTrigger? FromTrigger(SerializedCampaignTriggerData saved) => ToTrigger();
+}
+
+public class TriggerHackDataPort : CampaignEventTrigger<TriggerHackDataPortData>
+{
+    public TriggerHackDataPort(TriggerHackDataPortData d) : base(d) { }
+
+    public override void ExecuteTrigger(Trigger t)
+    {
+        if (t == Trigger.EventCompleted && Location != null) Location.dataPortHacked = true;
+    }
+}
+
+/// <summary>On completion, plants a beacon at the location.</summary>
+public class TriggerPlantBeaconData : CampaignEventTriggerData
+{
+    public override CampaignEventTrigger? ToTrigger() => new TriggerPlantBeacon(this);
+    public override CampaignEventTrigger? FromTrigger(SerializedCampaignTriggerData saved) => ToTrigger();
+}
+
+public class TriggerPlantBeacon : CampaignEventTrigger<TriggerPlantBeaconData>
+{
+    public TriggerPlantBeacon(TriggerPlantBeaconData d) : base(d) { }
+
+    public override void ExecuteTrigger(Trigger t)
+    {
+        if (t == Trigger.EventCompleted && Location != null) Location.beaconsPlanted++;
+    }
+}
