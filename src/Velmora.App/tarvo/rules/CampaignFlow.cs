@@ -5,7 +5,7 @@ namespace tarvo;
 /// <summary>The data manager's campaign operations the play flow calls.</summary>
 public interface ICampaignManager
 {
-    SoloCampaign? campaignInProgress { get; }
+    SoloCampaign? CampaignInProgress { get; }
     void ResetCurrentCampaignEncounter(SoloCampaign campaign);
     void DiscontinueCampaign();
     void InitializeSoloCampaignEncounter(SoloCampaign campaign, SoloCampaignEncounterData encounterData);
@@ -131,7 +131,7 @@ public sealed class CampaignFlow
                 return Continue(campaign);
             }
             Log.Info("[CampaignGameplay] player has won and end of campaign");
-            manager.CompleteCampaign(manager.campaignInProgress ?? campaign);
+            manager.CompleteCampaign(manager.CampaignInProgress ?? campaign);
             return CampaignNextPlace.FinalScoreCard;
         }
         if (lost)

@@ -1,15 +1,13 @@
 namespace tarvo;
 
-/// <summary>Decides whether a campaign set-up step is shown; the base always shows it.</summary>
-public class GenericSetupConditional
+public partial class GenericSetupConditional
 {
+    /// <summary>Whether the set-up step is shown; the base always shows it.</summary>
     public virtual bool shouldShowUI(SoloCampaign campaign) => true;
 }
 
-/// <summary>Shows the step when the campaign-wide event exists and is completed.</summary>
-public class GenericSetupIfEventCompleted : GenericSetupConditional
+public partial class GenericSetupIfEventCompleted
 {
-    public CampaignEventData? evt;
-
+    /// <summary>True when the campaign-wide event exists and is completed (false when it does not exist).</summary>
     public override bool shouldShowUI(SoloCampaign campaign) => campaign.GetEvent(evt) is { isCompleted: true };
 }

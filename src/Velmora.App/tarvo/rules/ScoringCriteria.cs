@@ -41,10 +41,10 @@ public sealed record ScoreCell(string ViewPrefab)
 }
 
 /// <summary>An authored scoring rule of a campaign encounter.</summary>
-public class BaseScoringCriteria
+public partial class BaseScoringCriteria
 {
+    /// <summary>The sheet, set by <see cref="Init"/>.</summary>
     [Velmora.Engine.NotSaved] public IScoreSheet? parent;
-    public string viewPrefab = "";
 
     public virtual void Init(IScoreSheet p) => parent = p;
 
@@ -69,35 +69,22 @@ public class BaseScoringCriteria
 }
 
 /// <summary>An input row: its cell edits one named value; it adds nothing itself.</summary>
-public class NumericScoringCriteria : BaseScoringCriteria
+public partial class NumericScoringCriteria
 {
-    public string sideContentPrefab = "";
-    public string title = "";
-    public PlayerValues dataKey;
-    public string rowLabelPrefab = "";
-    public string rowLabel = "";
-
     public override ScoreCell? GetView() => base.GetView() is { } cell
         ? cell with { SideContentPrefab = sideContentPrefab, Title = title, DataKey = dataKey, RowLabelPrefab = rowLabelPrefab, RowLabel = rowLabel }
         : null;
 }
 
 /// <summary>bonus rating points per unit of the value.</summary>
-public class BonusForX : NumericScoringCriteria
+public partial class BonusForX
 {
-    public int bonus;
-    public bool isGoalBonus;
-
     public override void ApplyScoreModifier() => AddRating(unchecked(Value(dataKey) * bonus), isGoalBonus);
 }
 
 /// <summary>bonus rating points for every whole forEach of the value.</summary>
-public class BonusForEveryX : NumericScoringCriteria
+public partial class BonusForEveryX
 {
-    public int bonus;
-    public int forEach;
-    public bool isGoalBonus;
-
     public override void ApplyScoreModifier()
     {
         if (forEach == 0) return; // content must not divide by 0; adding nothing is the safe reading
@@ -106,13 +93,8 @@ public class BonusForEveryX : NumericScoringCriteria
 }
 
 /// <summary>A fixed bonus when the value is strictly above the threshold.</summary>
-public class AdditionalBonusIfXGreater : BaseScoringCriteria
+public partial class AdditionalBonusIfXGreater
 {
-    public int bonus;
-    public int threshold;
-    public PlayerValues dataKey;
-    public bool isGoalBonus;
-
     public override void ApplyScoreModifier()
     {
         if (Value(dataKey) > threshold) AddRating(bonus, isGoalBonus);
@@ -120,13 +102,8 @@ public class AdditionalBonusIfXGreater : BaseScoringCriteria
 }
 
 /// <summary>Turns the total score, modified, into rating points per whole divisor.</summary>
-public class ConvertScoreToRating : BaseScoringCriteria
+public partial class ConvertScoreToRating
 {
-    public int modifier;
-    public Operation modifierOp;
-    public int divisor;
-    public int ratingsPerDivisor;
-
     public override void ApplyScoreModifier()
     {
         if (divisor == 0) return;
@@ -135,18 +112,9 @@ public class ConvertScoreToRating : BaseScoringCriteria
     }
 }
 
-/// <summary>The score of one artifact for <see cref="ArtifactRecoveredBonus"/>.</summary>
-public class ArtifactScore
-{
-    public ArtifactData? artifact;
-    public int score;
-}
-
 /// <summary>Rating points for each listed artifact that was recovered; one entry makes it a fixed artifact.</summary>
-public class ArtifactRecoveredBonus : BaseScoringCriteria
+public partial class ArtifactRecoveredBonus
 {
-    public List<ArtifactScore> artifactScores = new();
-
     private bool IsFixed => artifactScores.Count == 1 && artifactScores[0].artifact != null;
 
     public override void Init(IScoreSheet p)
@@ -170,12 +138,8 @@ public class ArtifactRecoveredBonus : BaseScoringCriteria
 }
 
 /// <summary>Rating points from the number of listed events completed in this encounter.</summary>
-public class BonusForEventCompletion : BaseScoringCriteria
+public partial class BonusForEventCompletion
 {
-    public int modifier;
-    public Operation modifierOp;
-    public List<CampaignEventData> events = new();
-
     public override void ApplyScoreModifier()
     {
         var enc = parent?.GetEncounter();

@@ -21,8 +21,6 @@ public enum SoloTurnResult
 /// </summary>
 public sealed class SoloRules
 {
-    /// <summary>From this turn on every new quest has one turn less.</summary>
-    public static int turnReductionThreshold = 12;
     /// <summary>Chance of one extra turn, and separately of one turn less, on a new quest.</summary>
     public const float timerChangeChance = 0.1f;
     /// <summary>Reductions never take a timer below this.</summary>
@@ -58,7 +56,7 @@ public sealed class SoloRules
             return null;
         }
         var quest = new SoloQuest(pick);
-        if (e.currentTurn >= turnReductionThreshold && quest.maxTurns > minimumTimer) quest.maxTurns--;
+        if (e.currentTurn >= TarvoDataManager.turnReductionThreshold && quest.maxTurns > minimumTimer) quest.maxTurns--;
         if (random.Value() < timerChangeChance) quest.maxTurns++;
         if (random.Value() < timerChangeChance && quest.maxTurns > minimumTimer) quest.maxTurns--;
         return quest;

@@ -6,12 +6,9 @@ namespace tarvo;
 // Triggers that grant allies.
 
 /// <summary>Grants an ally at its moment.</summary>
-public class TriggerAddAllyData : CampaignEventTriggerData
+public partial class TriggerAddAllyData
 {
-    public AllyData? ally;
-    public Trigger trigger = Trigger.EventCompleted;
     public override CampaignEventTrigger? ToTrigger() => new TriggerAddAlly(this);
-    public override CampaignEventTrigger? FromTrigger(SerializedCampaignTriggerData saved) => ToTrigger();
 }
 
 public class TriggerAddAlly : CampaignEventTrigger<TriggerAddAllyData>
@@ -25,13 +22,9 @@ public class TriggerAddAlly : CampaignEventTrigger<TriggerAddAllyData>
 }
 
 /// <summary>Grants an ally when an event anywhere in the campaign was completed.</summary>
-public class TriggerAddAllyIfEventCompletedData : CampaignEventTriggerData
+public partial class TriggerAddAllyIfEventCompletedData
 {
-    public AllyData? ally;
-    public Trigger trigger = Trigger.EventCompleted;
-    public CampaignEventData? evt;
     public override CampaignEventTrigger? ToTrigger() => new TriggerAddAllyIfEventCompleted(this);
-    public override CampaignEventTrigger? FromTrigger(SerializedCampaignTriggerData saved) => ToTrigger();
 }
 
 public class TriggerAddAllyIfEventCompleted : CampaignEventTrigger<TriggerAddAllyIfEventCompletedData>
@@ -48,22 +41,10 @@ public class TriggerAddAllyIfEventCompleted : CampaignEventTrigger<TriggerAddAll
     }
 }
 
-/// <summary>Which select-ally trigger of which event holds the choice to grant.</summary>
-public class AllySelection
-{
-    public CampaignEventData? evt;
-    public int triggerID;
-}
-
 /// <summary>Grants the ally chosen earlier by a select-ally trigger, when prerequisites hold.</summary>
-public class TriggerAddSelectedAllyIfEventsCompletedData : CampaignEventTriggerData
+public partial class TriggerAddSelectedAllyIfEventsCompletedData
 {
-    public Trigger trigger = Trigger.EventCompleted;
-    public bool inverse;
-    public List<CampaignEventData> events = new();
-    public AllySelection selection = new();
     public override CampaignEventTrigger? ToTrigger() => new TriggerAddSelectedAllyIfEventsCompleted(this);
-    public override CampaignEventTrigger? FromTrigger(SerializedCampaignTriggerData saved) => ToTrigger();
 }
 
 public class TriggerAddSelectedAllyIfEventsCompleted : CampaignEventTrigger<TriggerAddSelectedAllyIfEventsCompletedData>
@@ -89,31 +70,31 @@ public class TriggerAddSelectedAllyIfEventsCompleted : CampaignEventTrigger<Trig
 }
 
 /// <summary>Asks the player to choose one of several allies; keeps the choice in the save file.</summary>
-public class TriggerSelectAllyData : CampaignEventTriggerData
+public partial class TriggerSelectAllyData
 {
-    public List<AllyData> allies = new();
-    public Trigger trigger = Trigger.EventCompleted;
     public override CampaignEventTrigger? ToTrigger() => new TriggerSelectAlly(this);
 
+    /// <summary>A fresh trigger holding the saved choice, when the first saved value is an ally id.</summary>
     public override CampaignEventTrigger? FromTrigger(SerializedCampaignTriggerData saved)
     {
         var t = new TriggerSelectAlly(this);
-        if (TriggerSelectAlly.SavedAllyID(saved) is int id) t.selectedAlly = allies.FirstOrDefault(a => a.id == id);
+        if (TriggerSelectAlly.SavedAllyID(saved) is int id)
+            t.selectedAlly = TarvoDataManager.Current?.allyMap.Get(id) ?? allies.FirstOrDefault(a => a.id == id);
         return t;
     }
 }
 
 public class TriggerSelectAlly : CampaignEventTrigger<TriggerSelectAllyData>
 {
-    [NotSaved] public AllyData? selectedAlly;
+    /// <summary>The ally the player chose; none until the dialog closed with a choice.</summary>
+    public AllyData? selectedAlly;
 
     public TriggerSelectAlly(TriggerSelectAllyData d) : base(d) { }
 
     public override void ExecuteTrigger(Trigger t)
     {
         if (t != tData.trigger) return;
-        var host = Campaign?.host;
-        if (host != null) host.SelectAlly(tData.allies, ally => onAllySelected(ally));
+        Campaign?.host?.SelectAlly(tData.allies, onAllySelected);
     }
 
     /// <summary>The ally dialog closed with this choice; the dialog may close.</summary>
@@ -124,6 +105,7 @@ public class TriggerSelectAlly : CampaignEventTrigger<TriggerSelectAllyData>
         return true;
     }
 
+    /// <summary>The record id and, once chosen, the ally's id as decimal text.</summary>
     public override SerializedCampaignTriggerData ToTrigger()
     {
         var s = base.ToTrigger();
@@ -134,10 +116,4 @@ public class TriggerSelectAlly : CampaignEventTrigger<TriggerSelectAllyData>
     /// <summary>The ally id of a saved state, when its first value parses.</summary>
     internal static int? SavedAllyID(SerializedCampaignTriggerData? saved) =>
         saved?.values is { Count: > 0 } v && int.TryParse(v[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out var id) ? id : null;
-
-    /// <summary>Finds a saved choice in the ally registry when the record's own list no longer offers it.</summary>
-    internal void ResolveSaved(SerializedCampaignTriggerData saved, ITarvoCatalog catalog)
-    {
-        if (selectedAlly == null && SavedAllyID(saved) is int id) selectedAlly = catalog.Find<AllyData>(id);
-    }
 }

@@ -3,11 +3,9 @@ namespace tarvo;
 // Triggers that change the events of the encounter, its values, artifacts or its end.
 
 /// <summary>At the game's beginning the event is listed (and enabled when asked).</summary>
-public class TriggerActiveOnStartupData : CampaignEventTriggerData
+public partial class TriggerActiveOnStartupData
 {
-    public bool makeEnabled;
     public override CampaignEventTrigger? ToTrigger() => new TriggerActiveOnStartup(this);
-    public override CampaignEventTrigger? FromTrigger(SerializedCampaignTriggerData saved) => ToTrigger();
 }
 
 public class TriggerActiveOnStartup : CampaignEventTrigger<TriggerActiveOnStartupData>
@@ -23,16 +21,9 @@ public class TriggerActiveOnStartup : CampaignEventTrigger<TriggerActiveOnStartu
 }
 
 /// <summary>Puts further events in play when its prerequisites hold.</summary>
-public class TriggerAddEventsData : CampaignEventTriggerData
+public partial class TriggerAddEventsData
 {
-    public Trigger trigger = Trigger.EventCompleted;
-    public bool makeActive = true;
-    public bool makeEnabled;
-    public List<CampaignEventData> events = new();
-    public List<CampaignEventData> prerequisites = new();
-    public List<BoardPieceData> allowedLocations = new();
     public override CampaignEventTrigger? ToTrigger() => new TriggerAddEvents(this);
-    public override CampaignEventTrigger? FromTrigger(SerializedCampaignTriggerData saved) => ToTrigger();
 }
 
 public class TriggerAddEvents : CampaignEventTrigger<TriggerAddEventsData>
@@ -55,14 +46,9 @@ public class TriggerAddEvents : CampaignEventTrigger<TriggerAddEventsData>
 }
 
 /// <summary>Takes events out of play (by default the event itself), optionally only at some locations.</summary>
-public class TriggerRemoveEventData : CampaignEventTriggerData
+public partial class TriggerRemoveEventData
 {
-    public Trigger trigger = Trigger.EventCompleted;
-    public bool removeSelf = true;
-    public List<CampaignEventData> events = new();
-    public List<BoardPieceData> locations = new();
     public override CampaignEventTrigger? ToTrigger() => new TriggerRemoveEvent(this);
-    public override CampaignEventTrigger? FromTrigger(SerializedCampaignTriggerData saved) => ToTrigger();
 }
 
 public class TriggerRemoveEvent : CampaignEventTrigger<TriggerRemoveEventData>
@@ -80,12 +66,9 @@ public class TriggerRemoveEvent : CampaignEventTrigger<TriggerRemoveEventData>
 }
 
 /// <summary>Ends the encounter with a status.</summary>
-public class TriggerCompleteEncounterData : CampaignEventTriggerData
+public partial class TriggerCompleteEncounterData
 {
-    public Trigger trigger = Trigger.EventCompleted;
-    public PlayerStatus withStatus = PlayerStatus.Unknown;
     public override CampaignEventTrigger? ToTrigger() => new TriggerCompleteEncounter(this);
-    public override CampaignEventTrigger? FromTrigger(SerializedCampaignTriggerData saved) => ToTrigger();
 }
 
 public class TriggerCompleteEncounter : CampaignEventTrigger<TriggerCompleteEncounterData>
@@ -99,13 +82,9 @@ public class TriggerCompleteEncounter : CampaignEventTrigger<TriggerCompleteEnco
 }
 
 /// <summary>Sets a named value of the encounter.</summary>
-public class TriggerSetPlayerValueData : CampaignEventTriggerData
+public partial class TriggerSetPlayerValueData
 {
-    public Trigger trigger = Trigger.EventCompleted;
-    public PlayerValues key;
-    public int value;
     public override CampaignEventTrigger? ToTrigger() => new TriggerSetPlayerValue(this);
-    public override CampaignEventTrigger? FromTrigger(SerializedCampaignTriggerData saved) => ToTrigger();
 }
 
 public class TriggerSetPlayerValue : CampaignEventTrigger<TriggerSetPlayerValueData>
@@ -119,12 +98,9 @@ public class TriggerSetPlayerValue : CampaignEventTrigger<TriggerSetPlayerValueD
 }
 
 /// <summary>Places further artifacts in the encounter.</summary>
-public class TriggerAddArtifactsData : CampaignEventTriggerData
+public partial class TriggerAddArtifactsData
 {
-    public Trigger trigger = Trigger.EventCompleted;
-    public List<ArtifactData> artifacts = new();
     public override CampaignEventTrigger? ToTrigger() => new TriggerAddArtifacts(this);
-    public override CampaignEventTrigger? FromTrigger(SerializedCampaignTriggerData saved) => ToTrigger();
 }
 
 public class TriggerAddArtifacts : CampaignEventTrigger<TriggerAddArtifactsData>

@@ -3,11 +3,9 @@ namespace tarvo;
 // Triggers that read or mark the location where the player's figure stands.
 
 /// <summary>Disables the event while another event of the encounter is not completed.</summary>
-public class TriggerDisabledIfEventIncompleteData : CampaignEventTriggerData
+public partial class TriggerDisabledIfEventIncompleteData
 {
-    public CampaignEventData? evt;
     public override CampaignEventTrigger? ToTrigger() => new TriggerDisabledIfEventIncomplete(this);
-    public override CampaignEventTrigger? FromTrigger(SerializedCampaignTriggerData saved) => ToTrigger();
 }
 
 public class TriggerDisabledIfEventIncomplete : CampaignEventTrigger<TriggerDisabledIfEventIncompleteData>
@@ -24,10 +22,9 @@ public class TriggerDisabledIfEventIncomplete : CampaignEventTrigger<TriggerDisa
 }
 
 /// <summary>Disables the event where the data port has been hacked.</summary>
-public class TriggerDisabledIfHackedData : CampaignEventTriggerData
+public partial class TriggerDisabledIfHackedData
 {
     public override CampaignEventTrigger? ToTrigger() => new TriggerDisabledIfHacked(this);
-    public override CampaignEventTrigger? FromTrigger(SerializedCampaignTriggerData saved) => ToTrigger();
 }
 
 public class TriggerDisabledIfHacked : CampaignEventTrigger<TriggerDisabledIfHackedData>
@@ -42,10 +39,9 @@ public class TriggerDisabledIfHacked : CampaignEventTrigger<TriggerDisabledIfHac
 }
 
 /// <summary>Enables the event exactly where a beacon is planted.</summary>
-public class TriggerEnabledIfBeaconPlantedData : CampaignEventTriggerData
+public partial class TriggerEnabledIfBeaconPlantedData
 {
     public override CampaignEventTrigger? ToTrigger() => new TriggerEnabledIfBeaconPlanted(this);
-    public override CampaignEventTrigger? FromTrigger(SerializedCampaignTriggerData saved) => ToTrigger();
 }
 
 public class TriggerEnabledIfBeaconPlanted : CampaignEventTrigger<TriggerEnabledIfBeaconPlantedData>
@@ -60,11 +56,9 @@ public class TriggerEnabledIfBeaconPlanted : CampaignEventTrigger<TriggerEnabled
 }
 
 /// <summary>Lists and enables the event inside its locations, disables it elsewhere (it stays listed).</summary>
-public class TriggerEnabledInLocationData : CampaignEventTriggerData
+public partial class TriggerEnabledInLocationData
 {
-    public List<BoardPieceData> locations = new();
     public override CampaignEventTrigger? ToTrigger() => new TriggerEnableInLocation(this);
-    public override CampaignEventTrigger? FromTrigger(SerializedCampaignTriggerData saved) => ToTrigger();
 }
 
 public class TriggerEnableInLocation : CampaignEventTrigger<TriggerEnabledInLocationData>
@@ -81,12 +75,9 @@ public class TriggerEnableInLocation : CampaignEventTrigger<TriggerEnabledInLoca
 }
 
 /// <summary>On completion, shows a board icon in one of the location's two slots.</summary>
-public class TriggerDisplayBoardIconData : CampaignEventTriggerData
+public partial class TriggerDisplayBoardIconData
 {
-    public BoardIcon? icon;
-    public int index;
     public override CampaignEventTrigger? ToTrigger() => new TriggerDisplayBoardIcon(this);
-    public override CampaignEventTrigger? FromTrigger(SerializedCampaignTriggerData saved) => ToTrigger();
 }
 
 public class TriggerDisplayBoardIcon : CampaignEventTrigger<TriggerDisplayBoardIconData>
@@ -104,10 +95,9 @@ public class TriggerDisplayBoardIcon : CampaignEventTrigger<TriggerDisplayBoardI
 }
 
 /// <summary>On completion, marks the location's data port hacked.</summary>
-public class TriggerHackDataPortData : CampaignEventTriggerData
+public partial class TriggerHackDataPortData
 {
     public override CampaignEventTrigger? ToTrigger() => new TriggerHackDataPort(this);
-    public override CampaignEventTrigger? FromTrigger(SerializedCampaignTriggerData saved) => ToTrigger();
 }
 
 public class TriggerHackDataPort : CampaignEventTrigger<TriggerHackDataPortData>
@@ -121,10 +111,9 @@ public class TriggerHackDataPort : CampaignEventTrigger<TriggerHackDataPortData>
 }
 
 /// <summary>On completion, plants a beacon at the location.</summary>
-public class TriggerPlantBeaconData : CampaignEventTriggerData
+public partial class TriggerPlantBeaconData
 {
     public override CampaignEventTrigger? ToTrigger() => new TriggerPlantBeacon(this);
-    public override CampaignEventTrigger? FromTrigger(SerializedCampaignTriggerData saved) => ToTrigger();
 }
 
 public class TriggerPlantBeacon : CampaignEventTrigger<TriggerPlantBeaconData>

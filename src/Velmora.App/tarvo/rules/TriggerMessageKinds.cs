@@ -3,14 +3,9 @@ namespace tarvo;
 // Triggers that show the campaign message popup.
 
 /// <summary>Shows a message at its moment.</summary>
-public class TriggerDisplayMessageData : CampaignEventTriggerData
+public partial class TriggerDisplayMessageData
 {
-    public string message = "";
-    public string title = "";
-    public string iconPrefab = "";
-    public Trigger trigger = Trigger.EventCompleted;
     public override CampaignEventTrigger? ToTrigger() => new TriggerDisplayMessage(this);
-    public override CampaignEventTrigger? FromTrigger(SerializedCampaignTriggerData saved) => ToTrigger();
 }
 
 public class TriggerDisplayMessage : CampaignEventTrigger<TriggerDisplayMessageData>
@@ -27,9 +22,8 @@ public class TriggerDisplayMessage : CampaignEventTrigger<TriggerDisplayMessageD
 }
 
 /// <summary>Shows a message at its moment, only at some locations.</summary>
-public class TriggerDisplayMessageInLocationData : TriggerDisplayMessageData
+public partial class TriggerDisplayMessageInLocationData
 {
-    public List<BoardPieceData> locations = new();
     public override CampaignEventTrigger? ToTrigger() => new TriggerDisplayMessageInLocation(this);
 }
 
@@ -43,12 +37,9 @@ public class TriggerDisplayMessageInLocation : TriggerDisplayMessage
 }
 
 /// <summary>Shows the message that belongs to the location where the figure stands.</summary>
-public class TriggerDisplayLocationBasedMessageData : CampaignEventTriggerData
+public partial class TriggerDisplayLocationBasedMessageData
 {
-    public List<LocationBasedMessage> messages = new();
-    public Trigger trigger = Trigger.EventCompleted;
     public override CampaignEventTrigger? ToTrigger() => new TriggerDisplayLocationBasedMessage(this);
-    public override CampaignEventTrigger? FromTrigger(SerializedCampaignTriggerData saved) => ToTrigger();
 }
 
 public class TriggerDisplayLocationBasedMessage : CampaignEventTrigger<TriggerDisplayLocationBasedMessageData>
