@@ -130,6 +130,24 @@ public sealed class SoloRules
         save();
     }
 
+    /// <summary>The outcome of the last turn end handled by <see cref="PlayerNextTurn"/>; none while the countdown runs.</summary>
+    public SoloTurnResult? LastTurnResult { get; private set; }
+
+    /// <summary>
+    /// The player's next-turn action: a turn end while no countdown runs, otherwise a countdown
+    /// step (no quest time passes and no enemy event is drawn then).
+    /// </summary>
+    public IEnumerator PlayerNextTurn(Action<bool>? onCountdownStep = null)
+    {
+        if (encounter.countdownStarted)
+        {
+            LastTurnResult = null;
+            yield return CountdownStep(onCountdownStep);
+            yield break;
+        }
+        LastTurnResult = nextTurn();
+    }
+
     /// <summary>The player confirmed that the threat target is reached: the countdown begins with one step.</summary>
     public IEnumerator ThreatReached(Action<bool>? onStep = null)
     {
