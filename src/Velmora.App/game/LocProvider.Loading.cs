@@ -14,10 +14,11 @@ public sealed partial class LocProvider
     public IEnumerator InitializeLoc(Locale locale)
     {
         if (localizer == null) localizer = CreateStore();
-        var store = localizer;
-        store.Disabled = debugMode;
-        store.Clear();
-        while (!store.Initialized) yield return null;
+        Localizer.Disabled = debugMode;
+        Localizer.Clear();
+        // The store is looked up afresh at every step: a damaged database is swapped for the
+        // in-memory store while this runs.
+        while (!Localizer.Initialized) yield return null;
 
         currentLocale = locale;
         Engine.Prefs.SetInt(LocalePreference, (int)locale);
@@ -39,7 +40,7 @@ public sealed partial class LocProvider
                 content = "";
             }
         }
-        store.SetPairs(LocFile.Parse(content));
+        Localizer.SetPairs(LocFile.Parse(content));
     }
 
     /// <summary>The copy of a locale file built into the program (resource "Localization/" + locale name).</summary>
@@ -52,5 +53,59 @@ public sealed partial class LocProvider
         return reader.ReadToEnd();
     }
 
-    private ILocalizer CreateStore() => new LocalizationLookup();
+    private bool creatingStore;
+
+    /// <summary>
+    /// Opens "LocalizationDB.db" in the data directory. A file that cannot be used is deleted
+    /// and built again at once; if even that fails, texts are kept in memory for this run.
+    /// </summary>
+    private ILocalizer CreateStore()
+    {
+        var config = new VelmoraLocalizationDatabaseConfig(Engine.Paths.Data(VelmoraLocalizationDatabaseConfig.FileName));
+        var db = new LocalizationDB();
+        db.ErrorHandler = new StoreErrorHandler(db, this);
+        creatingStore = true;
+        try
+        {
+            for (var attempt = 0; attempt < 2 && !db.Initialized; attempt++)
+            {
+                try
+                {
+                    db.InitWithIntegrityCheck(config, useExclusiveMode: true);
+                }
+                catch (Exception e)
+                {
+                    Log.Error("[LocProvider] LocalizationDB at " + config.DbPath + " could not be opened (" + e.Message + "); deleting it and building it again");
+                    db.CloseAndDelete();
+                }
+            }
+        }
+        finally { creatingStore = false; }
+        if (db.Initialized) return db;
+        Log.Error("[LocProvider] LocalizationDB is unavailable; texts are kept in memory for this run");
+        db.Dispose();
+        return new LocalizationLookup();
+    }
+
+    /// <summary>
+    /// The database was found damaged and deleted: serve this run's texts from memory (loaded
+    /// again for the current locale) instead of quitting; the next start builds a new file.
+    /// </summary>
+    private void onStoreCorrupt()
+    {
+        if (creatingStore) return;
+        Log.Error("[LocProvider] LocalizationDB was deleted and is built again on the next start; texts come from memory until then");
+        (localizer as IDisposable)?.Dispose();
+        localizer = new LocalizationLookup();
+        if (Element != null && !IsDestroyed) StartLocInitRoutine(currentLocale, true);
+    }
+
+    private sealed class StoreErrorHandler : DefaultLocalizationErrorHandler
+    {
+        private readonly LocProvider provider;
+
+        public StoreErrorHandler(CoreDB db, LocProvider provider) : base(db) { this.provider = provider; }
+
+        protected override void afterCorruptDeleted() => provider.onStoreCorrupt();
+    }
 }
