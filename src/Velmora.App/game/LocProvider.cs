@@ -31,10 +31,19 @@ public sealed partial class LocProvider : Behaviour
     /// <summary>When true the store is disabled and every lookup shows its key (a development aid).</summary>
     public static bool debugMode;
 
+    /// <summary>
+    /// The locale whose texts are loaded. Setting another locale on the live service loads it
+    /// (and rebuilds the scene); it reads as the new value once the texts are in.
+    /// </summary>
     public Locale CurrentLocale
     {
         get => currentLocale;
-        set => currentLocale = value;
+        set
+        {
+            if (value == currentLocale) return;
+            if (Live == this) StartLocInitRoutine(value, true);
+            else currentLocale = value;
+        }
     }
 
     /// <summary>The store; an empty in-memory one until a locale has been loaded.</summary>
