@@ -1,3 +1,4 @@
+using System.Collections;
 using Velmora.Engine;
 
 namespace tarvo;
@@ -78,6 +79,26 @@ public sealed class CampaignFlow
             if (step.conditional != null && !step.conditional.shouldShowUI(campaign)) continue;
             return step;
         }
+    }
+
+    /// <summary>
+    /// The completion sequence starts one frame after the encounter ended, and not while a
+    /// popup (a campaign message, the ally dialog) is still open.
+    /// </summary>
+    public static IEnumerator WaitForQuietScreen(Func<bool> popupOpen)
+    {
+        yield return null;
+        while (popupOpen()) yield return null;
+    }
+
+    /// <summary>
+    /// Opens the completion dialog: marks the model changed and answers the completion setup
+    /// with its grades and whether the encounter is lost (which picks the losing sound).
+    /// </summary>
+    public (VariableDialogChoiceData? setup, bool lost) BeginCompletionDialog(SoloCampaignEncounter e)
+    {
+        manager.MarkDirty();
+        return (e.getCompletionSetup(), e.HasLost());
     }
 
     /// <summary>How the completion sequence of the ended encounter begins.</summary>

@@ -23,8 +23,11 @@ public static class WeightedDraw
             running += weight(candidates[i]);
             if (r <= running) return i;
         }
-        // Rounding in the running sum can leave r a hair above the last sum: the last one wins.
-        return candidates.Count - 1;
+        // Rounding in the running sum can leave r a hair above the last sum: the last candidate
+        // with any weight wins then.
+        for (int i = candidates.Count - 1; i > 0; i--)
+            if (weight(candidates[i]) > 0) return i;
+        return 0;
     }
 
     /// <summary>The chosen candidate, or the default when there are none.</summary>

@@ -105,6 +105,27 @@ public class CampaignFlowTests
         Assert.Equal(route, CampaignFlow.RouteForCompletion(e));
     }
 
+    [Fact]
+    public void Completion_waits_a_frame_and_then_while_a_popup_is_open()
+    {
+        int open = 3, frames = 0;
+        var wait = CampaignFlow.WaitForQuietScreen(() => open-- > 0);
+        while (wait.MoveNext()) frames++;
+        Assert.Equal(4, frames);
+
+        var f = new CampaignFixture();
+        var d = f.Encounter();
+        d.grades.Add(new GradeThreshold { grade = "L" });
+        d.completionSetups.Add(new VariableDialogChoiceData());
+        var e = f.Start().encounter!;
+        e.status = PlayerStatus.Lost;
+        var m = new FakeManager();
+        var (setup, lost) = new CampaignFlow(m).BeginCompletionDialog(e);
+        Assert.True(lost);
+        Assert.Equal("L", setup!.finalGrade!.grade);
+        Assert.Equal(new[] { "Dirty" }, m.Calls);
+    }
+
     [Theory]
     [InlineData(0, PlayerStatus.Lost, true, true)]
     [InlineData(0, PlayerStatus.Surfaced, true, false)]
