@@ -88,16 +88,15 @@ public static class Program
     }
 
     /// <summary>Draws the asked number of frames, keeps the last one as a PNG and ends.</summary>
-    private static int RunForScreenshot(Velmora.Engine.Engine engine, RaylibBackend backend, LaunchOptions launch)
+    private static int RunForScreenshot(Velmora.Engine.Engine engine, IBackend backend, LaunchOptions launch)
     {
         var path = Path.GetFullPath(launch.ScreenshotPath!);
         for (int i = 0; i < launch.Frames; i++)
         {
-            if (i == launch.Frames - 1) backend.CaptureAtPresent(path);
             engine.RunFrame();
             if (engine.QuitRequested || backend.CloseRequested) break;
         }
-        if (!backend.LastPresentCaptureOk)
+        if (!backend.CaptureScreenshot(path))
         {
             Log.Error($"[Program] the screenshot {path} was not written");
             return 1;

@@ -34,10 +34,9 @@ public sealed class RaylibBackend : IBackend
     private bool open;
     private bool drawing;
     private bool presentedOnce;
-    private string? captureAtPresent;
-    private bool captureAtPresentOk;
     private (int X, int Y, int W, int H) windowedBounds;
     private RaylibAudioDevice? audio;
+    private bool lastFocused = true;
 
     public string Name => "raylib";
 
@@ -47,7 +46,16 @@ public sealed class RaylibBackend : IBackend
 
     public Vector2 ScreenSize => open ? new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()) : Vector2.Zero;
 
-    public bool Focused => open && Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
+    public bool Focused
+    {
+        get
+        {
+            var f = open && Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
+            if (f != lastFocused) Log.Info(f ? "[Window] focused" : "[Window] lost the focus or minimised");
+            lastFocused = f;
+            return f;
+        }
+    }
 
     public IAudioDevice? Audio => audio;
 
@@ -183,15 +191,9 @@ public sealed class RaylibBackend : IBackend
     public void EndDraw()
     {
         SetClip(null);
-        if (captureAtPresent != null)
-        {
-            Rlgl.DrawRenderBatchActive();
-            captureAtPresentOk = WriteScreen(captureAtPresent);
-            captureAtPresent = null;
-        }
+        KeepFrame();
         Raylib.EndDrawing();
         drawing = false;
-        presentedOnce = true;
     }
 
     private static RlColor C(Color c) => new(c.R, c.G, c.B, c.A);
@@ -301,74 +303,73 @@ public sealed class RaylibBackend : IBackend
 
     // ------------------------------------------------------------------ screenshots
 
-    /// <summary>Writes the frame being drawn now to a PNG just before it is shown.</summary>
-    public void CaptureAtPresent(string path) => captureAtPresent = path;
+    // The front buffer cannot be read back everywhere (software renderers return black), so
+    // every frame is copied on the graphics card into a texture just before it is shown; a
+    // screenshot reads that texture, which always holds the frame on the screen.
+    private Texture2D lastFrame;
 
-    /// <summary>Whether the last capture requested with <see cref="CaptureAtPresent"/> was written.</summary>
-    public bool LastPresentCaptureOk => captureAtPresentOk;
+    [DllImport("libGL.so.1", EntryPoint = "glBindTexture")] private static extern void GlBindTextureLinux(int target, uint texture);
+    [DllImport("libGL.so.1", EntryPoint = "glCopyTexSubImage2D")] private static extern void GlCopyTexSubImage2DLinux(int target, int level, int xoff, int yoff, int x, int y, int w, int h);
+    [DllImport("opengl32", EntryPoint = "glBindTexture")] private static extern void GlBindTextureWindows(int target, uint texture);
+    [DllImport("opengl32", EntryPoint = "glCopyTexSubImage2D")] private static extern void GlCopyTexSubImage2DWindows(int target, int level, int xoff, int yoff, int x, int y, int w, int h);
+    private const int GL_TEXTURE_2D = 0x0DE1;
+    private bool frameCopyBroken;
 
-    public bool CaptureScreenshot(string path)
+    private void KeepFrame()
     {
-        if (!open) return false;
-        if (drawing)
-        {
-            // Asked in the middle of a frame: that frame is the one the user will see.
-            captureAtPresent = path;
-            return true;
-        }
-        if (!presentedOnce) return false;
-        return ReadFront(path);
-    }
-
-    [DllImport("libGL.so.1", EntryPoint = "glReadBuffer")]
-    private static extern void GlReadBufferLinux(int mode);
-
-    [DllImport("opengl32", EntryPoint = "glReadBuffer")]
-    private static extern void GlReadBufferWindows(int mode);
-
-    private const int GL_FRONT = 0x0404, GL_BACK = 0x0405;
-
-    /// <summary>Between frames the presented picture is in the front buffer.</summary>
-    private bool ReadFront(string path)
-    {
+        if (frameCopyBroken) return;
+        int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
+        if (w <= 0 || h <= 0) return;
         try
         {
-            ReadBuffer(GL_FRONT);
-            try { return WriteScreen(path); }
-            finally { ReadBuffer(GL_BACK); }
+            if (lastFrame.Id == 0 || lastFrame.Width != w || lastFrame.Height != h)
+            {
+                if (lastFrame.Id != 0) Raylib.UnloadTexture(lastFrame);
+                var blank = Raylib.GenImageColor(w, h, new RlColor(0, 0, 0, 255));
+                lastFrame = Raylib.LoadTextureFromImage(blank);
+                Raylib.UnloadImage(blank);
+            }
+            Rlgl.DrawRenderBatchActive();
+            if (OperatingSystem.IsWindows())
+            {
+                GlBindTextureWindows(GL_TEXTURE_2D, lastFrame.Id);
+                GlCopyTexSubImage2DWindows(GL_TEXTURE_2D, 0, 0, 0, 0, 0, w, h);
+                GlBindTextureWindows(GL_TEXTURE_2D, 0);
+            }
+            else
+            {
+                GlBindTextureLinux(GL_TEXTURE_2D, lastFrame.Id);
+                GlCopyTexSubImage2DLinux(GL_TEXTURE_2D, 0, 0, 0, 0, 0, w, h);
+                GlBindTextureLinux(GL_TEXTURE_2D, 0);
+            }
+            presentedOnce = true;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
-            Log.Warning($"[Window] cannot read the shown frame here: {e.Message}");
-            return false;
+            frameCopyBroken = true;
+            Log.Warning($"[Window] screenshots are off here: {e.Message}");
         }
     }
 
-    private static void ReadBuffer(int mode)
+    /// <summary>Writes the frame on the screen (the last one presented) as a PNG.</summary>
+    public unsafe bool CaptureScreenshot(string path)
     {
-        if (OperatingSystem.IsWindows()) GlReadBufferWindows(mode);
-        else if (OperatingSystem.IsLinux()) GlReadBufferLinux(mode);
-        else throw new EntryPointNotFoundException("glReadBuffer is not bound on this system");
-    }
-
-    private static unsafe bool WriteScreen(string path)
-    {
-        var image = Raylib.LoadImageFromScreen();
+        if (!open || !presentedOnce || lastFrame.Id == 0) return false;
+        var image = Raylib.LoadImageFromTexture(lastFrame);
         try
         {
             if (image.Data == null || image.Width <= 0 || image.Height <= 0) return false;
-            var bytes = new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4);
+            Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+            // Textures hold rows bottom-up; the picture is opaque whatever the frame's alpha was.
+            Raylib.ImageFlipVertical(ref image);
+            var bytes = new Span<byte>(image.Data, image.Width * image.Height * 4);
+            for (int i = 3; i < bytes.Length; i += 4) bytes[i] = 255;
             var dir = Path.GetDirectoryName(Path.GetFullPath(path));
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
             AtomicFile.WriteAllBytes(path, Png.Encode(image.Width, image.Height, bytes));
             return true;
         }
-        catch (IOException e)
-        {
-            Log.Error($"[Window] screenshot {path} could not be written: {e.Message}");
-            return false;
-        }
-        catch (UnauthorizedAccessException e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Error($"[Window] screenshot {path} could not be written: {e.Message}");
             return false;
@@ -388,6 +389,7 @@ public sealed class RaylibBackend : IBackend
         audio?.Dispose();
         audio = null;
         fonts.Dispose();
+        if (lastFrame.Id != 0) Raylib.UnloadTexture(lastFrame);
         foreach (var t in textures.Values) Raylib.UnloadTexture(t);
         textures.Clear();
         Raylib.CloseWindow();
