@@ -67,6 +67,7 @@ public static class Program
         using var engine = new Velmora.Engine.Engine(backend, paths, prefs: prefs);
         engine.SetService(launch);
         shell.VelmoraScenes.RegisterAll(engine);
+        if (launch.LayoutDumpPath != null) engine.PersistentRoot.AddBehaviour(new LayoutDump(Path.GetFullPath(launch.LayoutDumpPath)));
 
         var first = launch.Scene ?? shell.VelmoraScenes.FirstScene;
         if (!engine.Scenes.Has(first))

@@ -25,6 +25,9 @@ public sealed record LaunchOptions
     public int? Width { get; init; }
     public int? Height { get; init; }
 
+    /// <summary>A file kept up to date with the shown elements and their places, for scripts that drive the window.</summary>
+    public string? LayoutDumpPath { get; init; }
+
     public bool ShowHelp { get; init; }
 
     public const string Usage =
@@ -37,6 +40,7 @@ public sealed record LaunchOptions
         "  --frames N          frames to draw before the screenshot (default 30)\n" +
         "  --content-check     run the start-up content check\n" +
         "  --width W --height H  the window size\n" +
+        "  --layout-dump PATH  keep a list of the shown elements and their places in PATH\n" +
         "  --help              this text";
 
     /// <summary>Reads the command line; throws <see cref="ArgumentException"/> with a message for the user on bad input.</summary>
@@ -73,6 +77,7 @@ public sealed record LaunchOptions
                 "--content-check" => o with { ContentCheck = true },
                 "--width" => o with { Width = Number(320, 16384) },
                 "--height" => o with { Height = Number(200, 16384) },
+                "--layout-dump" => o with { LayoutDumpPath = NonEmpty(a, Value()) },
                 "--help" or "-h" => o with { ShowHelp = true },
                 _ => throw new ArgumentException($"Unknown option '{args[i]}'."),
             };

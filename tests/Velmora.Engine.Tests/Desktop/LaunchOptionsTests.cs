@@ -11,7 +11,7 @@ public class LaunchOptionsTests
         var o = LaunchOptions.Parse(new[]
         {
             "--data-dir", "/tmp/d", "--asset-dir=/opt/c", "--scene", "tarvo", "--screenshot", "out/a.png",
-            "--frames=5", "--content-check", "--width", "1024", "--height=768",
+            "--frames=5", "--content-check", "--width", "1024", "--height=768", "--layout-dump", "l.tsv",
         });
         Assert.Equal("/tmp/d", o.DataDir);
         Assert.Equal("/opt/c", o.AssetDir);
@@ -21,6 +21,7 @@ public class LaunchOptionsTests
         Assert.True(o.ContentCheck);
         Assert.Equal(1024, o.Width);
         Assert.Equal(768, o.Height);
+        Assert.Equal("l.tsv", o.LayoutDumpPath);
     }
 
     [Fact]

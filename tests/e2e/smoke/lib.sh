@@ -4,7 +4,8 @@
 #   source "$(dirname "$0")/../smoke/lib.sh"
 #   e2e_init mytest                      # display, data dir, cleanup trap
 #   e2e_start_app --scene landing        # waits for the window
-#   e2e_click 960 594                    # a point on the 1920x1080 design canvas
+#   e2e_click_element PlayButton         # the middle of a shown element, found by name
+#   e2e_click 960 594                    # or a point on the 1920x1080 design canvas
 #   e2e_wait_log "[Landing] button pressed (1)" 10 && e2e_pass mytest.click || e2e_fail mytest.click
 #   e2e_finish                           # exit status: non-zero when something failed
 #
@@ -74,7 +75,8 @@ e2e_init() {
 e2e_start_app() {
     e2e_stop_app
     : > "$E2E_LOG"
-    "$VELMORA_BIN" --data-dir "$E2E_DATA" --width 1920 --height 1080 "$@" 2>>"$E2E_LOG" >>"$E2E_LOG" &
+    rm -f "$E2E_DATA/layout.tsv"
+    "$VELMORA_BIN" --data-dir "$E2E_DATA" --width 1920 --height 1080 --layout-dump "$E2E_DATA/layout.tsv" "$@" 2>>"$E2E_LOG" >>"$E2E_LOG" &
     E2E_APP_PID=$!
     E2E_WID="$(timeout 30 xdotool search --sync --onlyvisible --name '^Velmora$' 2>/dev/null | head -n 1)" || true
     if [ -z "$E2E_WID" ]; then
@@ -122,6 +124,27 @@ e2e_click() {
     sleep 0.15
     xdotool mouseup 1
     sleep 0.2
+}
+
+# e2e_element_rect NAME: "x y w h" on the design canvas of the front-most shown element whose
+# name (or path ending, like "Dialog/OkButton") is NAME, from the program's layout file;
+# waits up to 10 s for it to appear. Fails when there is none.
+e2e_element_rect() {
+    local deadline=$(( $(date +%s) + ${2:-10} )) line
+    while :; do
+        line="$(awk -F'\t' -v n="$1" '$1 == n || substr($1, length($1) - length(n)) == "/" n { l = $2 " " $3 " " $4 " " $5 } END { if (l != "") print l }' "$E2E_DATA/layout.tsv" 2>/dev/null)"
+        [ -n "$line" ] && { echo "$line"; return 0; }
+        [ "$(date +%s)" -ge "$deadline" ] && return 1
+        sleep 0.2
+    done
+}
+
+# e2e_click_element NAME: clicks the middle of a shown element (see e2e_element_rect).
+e2e_click_element() {
+    local r; r="$(e2e_element_rect "$1" "${2:-10}")" || { echo "no shown element '$1'" >&2; return 1; }
+    # shellcheck disable=SC2086
+    set -- $r
+    e2e_click "$(awk -v a="$1" -v b="$3" 'BEGIN { printf "%d", a + b / 2 }')" "$(awk -v a="$2" -v b="$4" 'BEGIN { printf "%d", a + b / 2 }')"
 }
 
 # e2e_type TEXT / e2e_key KEY: keyboard input to the program's window.

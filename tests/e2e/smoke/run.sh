@@ -15,7 +15,7 @@ e2e_check smoke.title-visible "$(e2e_region_stat "$before" 260 244 1400 160 maxi
 status_before="$(e2e_region_stat "$before" 260 748 1400 60 standard_deviation)"
 
 # --- a click on the Play button reaches the program and changes what it shows
-e2e_click 960 594
+e2e_click_element PlayButton || e2e_fail smoke.play-button-found
 if e2e_wait_log "[Landing] button pressed (1)" 10; then e2e_pass smoke.play-button-click; else e2e_fail smoke.play-button-click "no click in the log"; fi
 sleep 0.5
 after="$(e2e_shot smoke-after-click)"
