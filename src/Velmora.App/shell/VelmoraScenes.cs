@@ -14,6 +14,7 @@ public static class VelmoraScenes
     {
         engine.Scenes.Register("landing", BuildLanding);
         engine.Scenes.Register(quillo.QuilloScene.Name, quillo.QuilloScene.Build);
+        velmora.obb.StartupScene.Register(engine);
     }
 
     /// <summary>A first hub: the title and one button.</summary>

@@ -45,7 +45,10 @@ public abstract class NetTestBase : IDisposable
         KivHttpRequest.DefaultStallTimeout = TimeSpan.FromSeconds(1);
         ServerCertificateCheck.Reset();
         Logs = Log.Capture();
+        if (Environment.GetEnvironmentVariable("VELMORA_TEST_LOG") == "1") Log.AddSink(stderr);
     }
+
+    private readonly StdErrSink stderr = new();
 
     protected TestHost Host { get; }
     protected FakeObbPlatform Platform { get; }
@@ -76,6 +79,7 @@ public abstract class NetTestBase : IDisposable
     public virtual void Dispose()
     {
         Logs.Dispose();
+        Log.RemoveSink(stderr);
         ObbPlatform.Current = previousPlatform;
         KivHttpRequest.DefaultStallTimeout = previousStall;
         ServerCertificateCheck.Reset();

@@ -26,6 +26,8 @@ public enum Fault
     CutMidBody,
     /// <summary>Sends half the body, then sends nothing more for a long time.</summary>
     Stall,
+    /// <summary>Sends the head of the answer, then nothing for a long time.</summary>
+    StallBeforeBody,
     /// <summary>Sends the body without announcing its length.</summary>
     NoLength,
 }
@@ -112,6 +114,12 @@ public sealed class ObjectServer : IAsyncDisposable
                 await res.Body.WriteAsync(body[..(body.Length / 2)]);
                 await res.Body.FlushAsync();
                 await Task.Delay(50);
+                ctx.Abort();
+                return;
+            case Fault.StallBeforeBody:
+                await res.StartAsync();
+                await res.Body.FlushAsync();
+                try { await Task.Delay(TimeSpan.FromSeconds(60), stopping.Token); } catch (OperationCanceledException) { }
                 ctx.Abort();
                 return;
             case Fault.Stall:
