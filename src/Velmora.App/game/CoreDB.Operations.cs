@@ -112,6 +112,7 @@ public abstract partial class CoreDB
             r = cmd.ExecuteQuery(out count);
         if (!SQLite3.IsSuccess(r) || count <= 0)
         {
+            Log.Info("DB " + GetType().Name + ": creating table " + table.TableName);
             RebuildTable(table);
             return;
         }
@@ -121,6 +122,8 @@ public abstract partial class CoreDB
             var found = new List<int>();
             r = select.ExecuteQuery(found);
             if (SQLite3.IsSuccess(r) && found.Count > 0 && found[^1] == table.Version) return;
+            Log.Info("DB " + GetType().Name + ": table " + table.TableName + " is recorded at version "
+                     + (found.Count > 0 ? found[^1].ToString() : "(none)") + ", expected " + table.Version + "; rebuilding it empty");
         }
         RebuildTable(table);
     }

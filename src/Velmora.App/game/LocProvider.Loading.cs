@@ -25,11 +25,12 @@ public sealed partial class LocProvider
         Engine.Prefs.Save();
 
         var path = Engine.Paths.AssetDir + "/Localization/" + locale + ".txt";
-        var request = Task.Run(() => File.ReadAllText(path));
-        while (!request.IsCompleted) yield return null;
+        // A local file: the request finishes within the frame (a thread-pool read would make
+        // the number of frames before the texts appear depend on the machine's load).
         string content = "";
-        if (request.IsCompletedSuccessfully) content = request.Result;
-        else Log.Error(request.Exception?.GetBaseException().Message ?? "Could not read " + path);
+        try { content = File.ReadAllText(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.Error(e.Message); }
+        yield return null;
 
         if (string.IsNullOrEmpty(content))
         {
