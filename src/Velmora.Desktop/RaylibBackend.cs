@@ -254,6 +254,8 @@ public sealed class RaylibBackend : IBackend
 
     public Vector2 MeasureText(FontHandle font, string text, float sizePx) => fonts.Measure(font, text, sizePx);
 
+    internal RaylibFontCache FontCache => fonts;
+
     public void SetClip(RectF? r)
     {
         if (!drawing) return;
@@ -351,22 +353,33 @@ public sealed class RaylibBackend : IBackend
         }
     }
 
-    /// <summary>Writes the frame on the screen (the last one presented) as a PNG.</summary>
-    public unsafe bool CaptureScreenshot(string path)
+    /// <summary>The frame on the screen (the last one presented) as opaque RGBA rows, top row first.</summary>
+    internal unsafe (int W, int H, byte[] Rgba)? ReadLastFrame()
     {
-        if (!open || !presentedOnce || lastFrame.Id == 0) return false;
+        if (!open || !presentedOnce || lastFrame.Id == 0) return null;
         var image = Raylib.LoadImageFromTexture(lastFrame);
         try
         {
-            if (image.Data == null || image.Width <= 0 || image.Height <= 0) return false;
+            if (image.Data == null || image.Width <= 0 || image.Height <= 0) return null;
             Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
             // Textures hold rows bottom-up; the picture is opaque whatever the frame's alpha was.
             Raylib.ImageFlipVertical(ref image);
-            var bytes = new Span<byte>(image.Data, image.Width * image.Height * 4);
+            var bytes = new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4).ToArray();
             for (int i = 3; i < bytes.Length; i += 4) bytes[i] = 255;
+            return (image.Width, image.Height, bytes);
+        }
+        finally { Raylib.UnloadImage(image); }
+    }
+
+    /// <summary>Writes the frame on the screen (the last one presented) as a PNG.</summary>
+    public bool CaptureScreenshot(string path)
+    {
+        if (ReadLastFrame() is not var (w, h, rgba)) return false;
+        try
+        {
             var dir = Path.GetDirectoryName(Path.GetFullPath(path));
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            AtomicFile.WriteAllBytes(path, Png.Encode(image.Width, image.Height, bytes));
+            AtomicFile.WriteAllBytes(path, Png.Encode(w, h, rgba));
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -374,7 +387,6 @@ public sealed class RaylibBackend : IBackend
             Log.Error($"[Window] screenshot {path} could not be written: {e.Message}");
             return false;
         }
-        finally { Raylib.UnloadImage(image); }
     }
 
     // ------------------------------------------------------------------ clipboard

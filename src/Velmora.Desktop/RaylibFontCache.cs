@@ -110,6 +110,15 @@ internal sealed class RaylibFontCache : IDisposable
         atlases.Remove(oldest.Key);
     }
 
+    /// <summary>The atlas text of this size is drawn from, and its raylib size (for checks of the glyph set).</summary>
+    internal (Font Font, float Size)? AtlasFor(FontHandle font, float sizePx)
+    {
+        var face = FaceOf(font);
+        if (face == null) return null;
+        var rlSize = sizePx * face.HeightPerEm;
+        return (Get(font.Id, face, Bucket(rlSize)).Font, rlSize);
+    }
+
     public void Draw(FontHandle font, string text, Vector2 pos, float sizePx, RlColor color)
     {
         var face = FaceOf(font);
