@@ -17,7 +17,7 @@ public sealed class EnterScore : Behaviour
     /// <summary>The difficulties in the order the sheet offers them; the chosen one is saved as this text.</summary>
     public static readonly string[] difficulty = { "training", "standard", "expert", "elite", "insane" };
 
-    public QuilloTextField? playersField, bombsField, quillosField;
+    public TextInput? playersField, bombsField, quillosField;
     public Label? difficultyLabel, scoreLabel;
     public Button? saveButton;
 

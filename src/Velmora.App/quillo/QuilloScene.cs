@@ -1,5 +1,5 @@
 using System.Numerics;
-using game;
+using velmora;
 using shell;
 using Velmora.Engine;
 using Velmora.Engine.UI;
@@ -13,60 +13,72 @@ public static class QuilloScene
 
     public static void Build(Scene scene)
     {
-        var loc = new Loc();
         var root = scene.Root;
         root.Add(new Panel("Background") { Color = QuilloLook.Back }.Fill());
-        root.Add(new Panel("BackgroundTop") { Color = QuilloLook.BackTop }).Box(0, 0, 1920, 600);
+        var controller = UIManager.Create<ScreenController>(root);
+        _ = controller.modalBlockerContainer; // containers first, so the home button sits between views and popups
+        _ = controller.popupContainer;
+        var view = new QuilloTimerView();
+        view.Fill();
+        view.Add(new Panel("BackgroundTop") { Color = QuilloLook.BackTop }).Box(0, 0, 1920, 600);
 
-        var timerHost = root.Add(new Element("Timer")).Fill();
+        var timerHost = view.Add(new Element("Timer")).Fill();
         var data = timerHost.AddBehaviour(new QuilloDataManager());
         var timer = new QuilloTimerManager { dataManager = data };
+        view.timer = timer;
 
-        root.Add(new Label("Title", loc.L("quillo.title")) { FontSize = 64, Bold = true, Color = QuilloLook.Accent, Wrap = false }).Box(70, 40, 900, 80);
-        root.Add(new Label("Subtitle", loc.L("quillo.subtitle")) { FontSize = 32, Color = QuilloLook.Faint, Wrap = false }).Box(72, 116, 1200, 44);
+        view.Add(new Label("Title", Texts.L("quillo.title")) { FontSize = 64, Bold = true, Color = QuilloLook.Accent, Wrap = false }).Box(190, 34, 900, 80);
+        view.Add(new Label("Subtitle", Texts.L("quillo.subtitle")) { FontSize = 32, Color = QuilloLook.Faint, Wrap = false }).Box(192, 110, 1200, 44);
 
-        BuildClock(root, timer, loc);
+        BuildClock(view, timer);
 
         // The controls row; the begin panel covers all but the start button before the first start.
-        var controls = root.Add(new Element("Controls")).Box(0, 660, 1920, 240);
-        var reset = QuilloUi.TextButton(controls, "ResetButton", loc.L("quillo.button.reset"), QuilloLook.Plate);
+        var controls = view.Add(new Element("Controls")).Box(0, 660, 1920, 240);
+        var reset = QuilloUi.TextButton(controls, "ResetButton", "quillo.button.reset", QuilloLook.Plate);
         reset.Element.Centered(300, 120, -640, 0);
         reset.Clicked += timer.ResetTimer;
-        var lose = QuilloUi.TextButton(controls, "LoseButton", loc.L("quillo.button.lose"), new Color(120, 30, 28));
+        var lose = QuilloUi.TextButton(controls, "LoseButton", "quillo.button.lose", new Color(120, 30, 28));
         lose.Element.Centered(300, 120, -330, 0);
         lose.Clicked += timer.Loose;
-        var win = QuilloUi.TextButton(controls, "WinButton", loc.L("quillo.button.win"), new Color(28, 104, 58));
+        var win = QuilloUi.TextButton(controls, "WinButton", "quillo.button.win", new Color(28, 104, 58));
         win.Element.Centered(300, 120, 330, 0);
         win.Clicked += timer.Win;
-        var scores = QuilloUi.TextButton(controls, "ScoresButton", loc.L("quillo.button.scores"), QuilloLook.Plate);
+        var scores = QuilloUi.TextButton(controls, "ScoresButton", "quillo.button.scores", QuilloLook.Plate);
         scores.Element.Centered(300, 120, 640, 0);
 
-        var begin = root.Add(new Panel("BeginPanel") { Color = QuilloLook.Back });
+        var begin = view.Add(new Panel("BeginPanel") { Color = QuilloLook.Back });
         begin.Box(0, 610, 1920, 470);
-        begin.Add(new Label("BeginHint", loc.L("quillo.begin.hint")) { FontSize = 40, Align = TextAlign.Center, Color = QuilloLook.Ink }).Box(0, 20, 1920, 60);
-        var beginScores = QuilloUi.TextButton(begin, "BeginScoresButton", loc.L("quillo.button.scores"), QuilloLook.Plate);
-        beginScores.Element.Box(1500, 170, 320, 110);
-        BuildVoiceChoice(begin, timer, loc);
+        begin.Add(new Label("BeginHint", Texts.L("quillo.begin.hint")) { FontSize = 40, Align = TextAlign.Center, Color = QuilloLook.Ink }).Box(0, 20, 1920, 60);
+        var beginScores = QuilloUi.TextButton(begin, "BeginScoresButton", "quillo.button.scores", QuilloLook.Plate);
+        beginScores.Element.Box(1500, 330, 320, 110);
+        BuildVoiceChoice(begin, timer);
 
-        var start = QuilloUi.StartButton(root, timer);
+        var start = QuilloUi.StartButton(view, timer);
         start.Element.Centered(230, 230, 0, 240);
 
-        var tray = BuildTray(root, timer, loc, out var sheet);
+        var tray = BuildTray(view, timer, out var sheet);
         timer.gameOverTray = tray;
         timer.scoreMgr = sheet;
 
-        var list = BuildHighScores(root, timer, loc);
-        scores.Clicked += () => list.SetActive(true);
-        beginScores.Clicked += () => list.SetActive(true);
-        sheet.Saved += _ => list.SetActive(true);
+        void ShowScores() => controller.showPopup(BuildHighScores(timer));
+        scores.Clicked += ShowScores;
+        beginScores.Clicked += ShowScores;
+        sheet.Saved += _ => ShowScores();
 
         timer.beginPanel = begin;
         timerHost.AddBehaviour(timer);
         timerHost.AddBehaviour(QuilloVoiceLines.Set(QuilloTimerManager.AudioMode.Normal));
         timerHost.AddBehaviour(QuilloVoiceLines.Set(QuilloTimerManager.AudioMode.Personality));
+
+        controller.showView(view);
+        var home = new HomeButtonView();
+        controller.Element.Insert(controller.uiContainer.SiblingIndex + 1, home);
+        controller.homeButton = home;
+        controller.backButton = home;
+        home.Refresh(view);
     }
 
-    private static void BuildClock(Element root, QuilloTimerManager timer, Loc loc)
+    private static void BuildClock(Element root, QuilloTimerManager timer)
     {
         var plate = root.Add(new Panel("ClockPlate") { Color = QuilloLook.Plate, Radius = 40, OutlineColor = QuilloLook.PlateEdge, OutlineThickness = 3 });
         plate.Centered(1160, 400, 0, -170);
@@ -87,26 +99,26 @@ public static class QuilloScene
 
         var low1 = plate.Add(new Panel("LowTime1") { OutlineColor = QuilloLook.Accent, OutlineThickness = 10, Radius = 40 });
         low1.Fill();
-        low1.Add(new Label("LowTime1Text", loc.L("quillo.lowtime1")) { FontSize = 40, Bold = true, Align = TextAlign.Center, Color = QuilloLook.Accent, Wrap = false })
+        low1.Add(new Label("LowTime1Text", Texts.L("quillo.lowtime1")) { FontSize = 40, Bold = true, Align = TextAlign.Center, Color = QuilloLook.Accent, Wrap = false })
             .At(new Vector2(0.5f, 1f), new Vector2(1100, 60), new Vector2(0, 44));
         var low2 = plate.Add(new Panel("LowTime2") { OutlineColor = QuilloLook.Danger, OutlineThickness = 18, Radius = 40 });
         low2.Fill(-14);
         low2.Add(new Panel("LowTime2Band") { Color = QuilloLook.Danger, Radius = 20 }).At(new Vector2(0.5f, 0f), new Vector2(560, 64), new Vector2(0, -30));
-        low2.Add(new Label("LowTime2Text", loc.L("quillo.lowtime2")) { FontSize = 40, Bold = true, Align = TextAlign.Center, Color = QuilloLook.Ink, Wrap = false })
+        low2.Add(new Label("LowTime2Text", Texts.L("quillo.lowtime2")) { FontSize = 40, Bold = true, Align = TextAlign.Center, Color = QuilloLook.Ink, Wrap = false })
             .At(new Vector2(0.5f, 0f), new Vector2(560, 64), new Vector2(0, -30));
         timer.lowTime1 = low1;
         timer.lowTime2 = low2;
 
         var pause = plate.Add(new Panel("PausePanel") { Color = new Color(10, 10, 14, 200), Radius = 24 });
         pause.Fill(36);
-        pause.Add(new Label("PausedText", loc.L("quillo.paused")) { FontSize = 110, Bold = true, Align = TextAlign.Center, Color = QuilloLook.Accent, Wrap = false }).Box(0, 60, 1088, 140);
-        pause.Add(new Label("PausedHint", loc.L("quillo.paused.hint")) { FontSize = 38, Align = TextAlign.Center, Color = QuilloLook.Ink }).Box(0, 210, 1088, 60);
+        pause.Add(new Label("PausedText", Texts.L("quillo.paused")) { FontSize = 110, Bold = true, Align = TextAlign.Center, Color = QuilloLook.Accent, Wrap = false }).Box(0, 60, 1088, 140);
+        pause.Add(new Label("PausedHint", Texts.L("quillo.paused.hint")) { FontSize = 38, Align = TextAlign.Center, Color = QuilloLook.Ink }).Box(0, 210, 1088, 60);
         timer.pausePanel = pause;
 
         var lost = plate.Add(new Panel("LoosePanel") { Color = new Color(150, 20, 16, 225), Radius = 40 });
         lost.Fill();
-        lost.Add(new Label("BoomText", loc.L("quillo.lost")) { FontSize = 170, Bold = true, Align = TextAlign.Center, Color = QuilloLook.Ink, Wrap = false }).Box(0, 70, 1160, 200);
-        lost.Add(new Label("BoomHint", loc.L("quillo.lost.hint")) { FontSize = 38, Align = TextAlign.Center, Color = QuilloLook.Ink }).Box(0, 280, 1160, 60);
+        lost.Add(new Label("BoomText", Texts.L("quillo.lost")) { FontSize = 170, Bold = true, Align = TextAlign.Center, Color = QuilloLook.Ink, Wrap = false }).Box(0, 70, 1160, 200);
+        lost.Add(new Label("BoomHint", Texts.L("quillo.lost.hint")) { FontSize = 38, Align = TextAlign.Center, Color = QuilloLook.Ink }).Box(0, 280, 1160, 60);
         timer.loosePanel = lost;
 
         timer.winAnchor = plate.Add(new Element("WinAnchor")).Fill();
@@ -114,59 +126,58 @@ public static class QuilloScene
         {
             var v = new Panel("VictoryDisplay") { Color = new Color(28, 120, 64, 235), Radius = 40, OutlineColor = QuilloLook.Safe, OutlineThickness = 6 };
             v.Fill();
-            v.Add(new Label("VictoryText", loc.L("quillo.won")) { FontSize = 150, Bold = true, Align = TextAlign.Center, Color = QuilloLook.Ink, Wrap = false }).Box(0, 60, 1160, 190);
-            v.Add(new Label("VictoryHint", loc.L("quillo.won.hint")) { FontSize = 38, Align = TextAlign.Center, Color = QuilloLook.Ink }).Box(0, 270, 1160, 60);
+            v.Add(new Label("VictoryText", Texts.L("quillo.won")) { FontSize = 150, Bold = true, Align = TextAlign.Center, Color = QuilloLook.Ink, Wrap = false }).Box(0, 60, 1160, 190);
+            v.Add(new Label("VictoryHint", Texts.L("quillo.won.hint")) { FontSize = 38, Align = TextAlign.Center, Color = QuilloLook.Ink }).Box(0, 270, 1160, 60);
             return v;
         };
     }
 
-    private static void BuildVoiceChoice(Element begin, QuilloTimerManager timer, Loc loc)
+    private static void BuildVoiceChoice(Element begin, QuilloTimerManager timer)
     {
         var box = begin.Add(new Panel("VoiceChoice") { Color = QuilloLook.Plate, Radius = 24 });
         box.Box(100, 330, 1040, 110);
-        box.Add(new Label("VoiceCaption", loc.L("quillo.voice.caption")) { FontSize = 36, Color = QuilloLook.Faint, Wrap = false }).Box(30, 0, 240, 110);
-        var normal = QuilloUi.Toggle(box, "NormalVoiceToggle", loc.L("quillo.voice.normal"));
-        normal.Element.Box(280, 15, 330, 80);
-        var personality = QuilloUi.Toggle(box, "PersonalityVoiceToggle", loc.L("quillo.voice.personality"));
-        personality.Element.Box(640, 15, 380, 80);
-        normal.group.Add(personality);
-        personality.group.Add(normal);
+        box.Add(new Label("VoiceCaption", Texts.L("quillo.voice.caption")) { FontSize = 36, Color = QuilloLook.Faint, Wrap = false }).Box(30, 0, 240, 110);
+        var group = new ToggleGroup();
+        var normal = box.Add(new Toggle("NormalVoiceToggle", Texts.L("quillo.voice.normal")) { OnColor = QuilloLook.Accent, Group = group });
+        normal.Box(280, 15, 330, 80);
+        var personality = box.Add(new Toggle("PersonalityVoiceToggle", Texts.L("quillo.voice.personality")) { OnColor = QuilloLook.Accent, Group = group });
+        personality.Box(640, 15, 380, 80);
         normal.ValueChanged += timer.SetNormalVoice;
         personality.ValueChanged += timer.SetPersonalityVoice;
         timer.basicVoiceToggle = normal;
         timer.personalityVoiceToggle = personality;
     }
 
-    private static Panel BuildTray(Element root, QuilloTimerManager timer, Loc loc, out EnterScore sheet)
+    private static Panel BuildTray(Element root, QuilloTimerManager timer, out EnterScore sheet)
     {
         var tray = new Panel("GameOverTray") { Color = QuilloLook.Plate, Radius = 40, OutlineColor = QuilloLook.PlateEdge, OutlineThickness = 3 };
         tray.Box(60, 600, 1800, 520);
         tray.BlocksPointer = true;
         var enterScore = tray.AddBehaviour(new EnterScore());
         sheet = enterScore;
-        tray.Add(new Label("SheetTitle", loc.L("quillo.sheet.title")) { FontSize = 48, Bold = true, Color = QuilloLook.Accent, Wrap = false }).Box(60, 24, 900, 64);
+        tray.Add(new Label("SheetTitle", Texts.L("quillo.sheet.title")) { FontSize = 48, Bold = true, Color = QuilloLook.Accent, Wrap = false }).Box(60, 24, 900, 64);
 
         string[] captions = { "quillo.sheet.players", "quillo.sheet.difficulty", "quillo.sheet.bombs", "quillo.sheet.quillos" };
         for (int i = 0; i < 4; i++)
-            tray.Add(new Label("Caption" + i, loc.L(captions[i])) { FontSize = 32, Color = QuilloLook.Faint, Align = TextAlign.Center }).Box(60 + i * 420, 100, 380, 48);
+            tray.Add(new Label("Caption" + i, Texts.L(captions[i])) { FontSize = 32, Color = QuilloLook.Faint, Align = TextAlign.Center }).Box(60 + i * 420, 100, 380, 48);
 
-        var players = tray.Add(new QuilloTextField("PlayersField", loc.L("quillo.sheet.players.hint")) { MaxLength = 2 });
+        var players = QuilloUi.NumberField(tray, "PlayersField", "quillo.sheet.players.hint", 2);
         players.Box(60, 154, 380, 110);
-        var bombs = tray.Add(new QuilloTextField("BombsField", "0"));
+        var bombs = QuilloUi.NumberField(tray, "BombsField", "quillo.sheet.points.hint", 4);
         bombs.Box(900, 154, 380, 110);
-        var quillos = tray.Add(new QuilloTextField("QuillosField", "0"));
+        var quillos = QuilloUi.NumberField(tray, "QuillosField", "quillo.sheet.points.hint", 4);
         quillos.Box(1320, 154, 380, 110);
 
-        var difficultyButton = QuilloUi.TextButton(tray, "DifficultyButton", "", QuilloLook.FieldBack);
+        var difficultyButton = QuilloUi.TextButton(tray, "DifficultyButton", "quillo.difficulty.standard", QuilloLook.FieldBack);
         difficultyButton.Element.Box(480, 154, 380, 110);
-        sheet.difficultyLabel = difficultyButton.Element.DescendantsOfType<Label>().First();
+        sheet.difficultyLabel = QuilloUi.Caption(difficultyButton);
 
         var score = tray.Add(new Label("ScoreLabel", "") { FontSize = 72, Bold = true, Color = QuilloLook.Ink, Wrap = false });
         score.Box(60, 300, 900, 100);
-        var save = QuilloUi.TextButton(tray, "SaveButton", loc.L("quillo.sheet.save"), new Color(28, 104, 58));
+        var save = QuilloUi.TextButton(tray, "SaveButton", "quillo.sheet.save", new Color(28, 104, 58));
         save.Element.Box(1320, 296, 380, 110);
         save.Clicked += sheet.SaveScore;
-        var again = QuilloUi.TextButton(tray, "NewGameButton", loc.L("quillo.button.newgame"), QuilloLook.BackTop);
+        var again = QuilloUi.TextButton(tray, "NewGameButton", "quillo.button.newgame", QuilloLook.BackTop);
         again.Element.Box(900, 296, 380, 110);
         again.Clicked += timer.ResetTimer;
 
@@ -177,7 +188,7 @@ public static class QuilloScene
         for (int i = 0; i < EnterScore.difficulty.Length; i++)
         {
             int index = i;
-            var option = QuilloUi.TextButton(picker, "Difficulty" + i, loc.L("quillo.difficulty." + EnterScore.difficulty[i]), QuilloLook.Plate);
+            var option = QuilloUi.TextButton(picker, "Difficulty" + i, "quillo.difficulty." + EnterScore.difficulty[i], QuilloLook.Plate);
             option.Element.Box(16, 16 + i * 92, 348, 80);
             option.Clicked += () => { enterScore.PickDifficulty(index); picker.SetActive(false); };
         }
@@ -190,12 +201,12 @@ public static class QuilloScene
         return tray;
     }
 
-    private static Element BuildHighScores(Element root, QuilloTimerManager timer, Loc loc)
+    private static UIView BuildHighScores(QuilloTimerManager timer)
     {
-        var view = new Panel("HighScores") { Color = new Color(10, 11, 16, 245) };
+        var view = new QuilloScoreListView();
         view.Fill();
-        view.BlocksPointer = true;
-        view.Add(new Label("HighScoresTitle", loc.L("quillo.scores.title")) { FontSize = 72, Bold = true, Color = QuilloLook.Accent, Align = TextAlign.Center, Wrap = false }).Box(0, 50, 1920, 100);
+        view.Add(new Panel("HighScoresBack") { Color = new Color(10, 11, 16, 245), BlocksPointer = true }).Fill();
+        view.Add(new Label("HighScoresTitle", Texts.L("quillo.scores.title")) { FontSize = 72, Bold = true, Color = QuilloLook.Accent, Align = TextAlign.Center, Wrap = false }).Box(0, 50, 1920, 100);
 
         var header = view.Add(new Element("ScoreHeader")).Box(240, 180, 1400, 60);
         string[] heads = { "quillo.scores.players", "quillo.scores.difficulty", "quillo.scores.result", "quillo.scores.date", "quillo.scores.score" };
@@ -203,30 +214,32 @@ public static class QuilloScene
         for (int i = 0; i < heads.Length; i++)
         {
             var h = ScoreNode.Column(header, "Head" + i, edges[i], edges[i + 1], TextAlign.Center, 32);
-            h.Text = loc.L(heads[i]);
+            h.Text = Texts.L(heads[i]);
             h.Color = QuilloLook.Faint;
         }
 
-        var rows = view.Add(new QuilloScrollList("ScoreRows"));
-        rows.Box(240, 250, 1400, 640);
-        var bar = view.Add(new QuilloScrollbar("ScoreScrollbar", rows));
+        var scroll = view.Add(new ScrollView("ScoreScroll") { ShadeSize = 40 });
+        scroll.Box(240, 250, 1400, 640);
+        scroll.StartShade.Tint = scroll.EndShade.Tint = new Color(10, 11, 16, 200);
+        scroll.Content.Name = "ScoreRows";
+        scroll.Content.Spacing = 8;
+        var bar = view.Add(new QuilloScrollbar("ScoreScrollbar", scroll));
         bar.Box(1664, 250, 16, 640);
-        var empty = view.Add(new Label("NoScores", loc.L("quillo.scores.empty")) { FontSize = 40, Align = TextAlign.Center, Color = QuilloLook.Faint });
+        var empty = view.Add(new Label("NoScores", Texts.L("quillo.scores.empty")) { FontSize = 40, Align = TextAlign.Center, Color = QuilloLook.Faint });
         empty.Box(240, 400, 1400, 80);
 
-        var instantiator = rows.AddBehaviour(new ChildPrefabInstantiator { childTemplate = ScoreNode.Build });
-        var render = view.AddBehaviour(new RenderScoreList { rows = instantiator, scrollbar = bar });
+        var instantiator = scroll.Content.AddBehaviour(new ChildPrefabInstantiator { childTemplate = ScoreNode.Build });
+        var render = new RenderScoreList { rows = instantiator, scrollbar = bar };
         render.Rendered += count => empty.SetActive(count == 0);
 
-        var close = QuilloUi.TextButton(view, "CloseScoresButton", loc.L("quillo.scores.close"), QuilloLook.Plate);
+        var close = QuilloUi.TextButton(view, "CloseScoresButton", "quillo.scores.close", QuilloLook.Plate);
         close.Element.Box(560, 930, 380, 110);
-        close.Clicked += () => view.SetActive(false);
-        var again = QuilloUi.TextButton(view, "ScoresNewGameButton", loc.L("quillo.button.newgame"), new Color(28, 104, 58));
+        close.Clicked += view.ClosePopup;
+        var again = QuilloUi.TextButton(view, "ScoresNewGameButton", "quillo.button.newgame", new Color(28, 104, 58));
         again.Element.Box(980, 930, 380, 110);
         again.Clicked += timer.ResetTimer;
 
-        view.SetActive(false);
-        root.Add(view);
+        view.AddBehaviour(render);
         return view;
     }
 }

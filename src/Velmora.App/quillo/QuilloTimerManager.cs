@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using shell;
 using Velmora.Engine;
+using Velmora.Engine.Audio;
 using Velmora.Engine.UI;
 
 namespace quillo;
@@ -36,7 +37,7 @@ public sealed class QuilloTimerManager : Behaviour
     public Element? winAnchor;
     public EnterScore? scoreMgr;
     public StartButtonAnimationController? startButtonController;
-    public QuilloToggle? basicVoiceToggle, personalityVoiceToggle;
+    public Toggle? basicVoiceToggle, personalityVoiceToggle;
     public QuilloDataManager? dataManager;
 
     /// <summary>Current voice style (not saved with the scene).</summary>
@@ -51,7 +52,7 @@ public sealed class QuilloTimerManager : Behaviour
     /// <summary>The clock paused (true) or continued (false).</summary>
     public event Action<bool>? ToggleTriggeredAudio;
 
-    private QuilloTrack? music;
+    private AudioSystem Audio => AudioSystem.Of(Engine);
     private QuilloTrack? soundtrack;
     private Routine? keepAlive;
     private Element? victory;
@@ -62,8 +63,8 @@ public sealed class QuilloTimerManager : Behaviour
     /// <summary>The countdown soundtrack once started (null before the first start).</summary>
     public QuilloTrack? Soundtrack => soundtrack;
 
-    /// <summary>The background music.</summary>
-    public QuilloTrack? Music => music;
+    /// <summary>True while the background music of the clock is paused.</summary>
+    public bool MusicPaused => Audio.MusicId != musicID || Audio.MusicPaused;
 
     protected override void Start()
     {
@@ -79,11 +80,8 @@ public sealed class QuilloTimerManager : Behaviour
         dataManager ??= Element.GetBehaviour<QuilloDataManager>() ?? Element.AddBehaviour(new QuilloDataManager());
         dataManager.Init();
 
-        music?.Stop();
-        music = QuilloTrack.Open(Engine, musicID, loop: true);
-        music.SetVolume(Engine.Prefs.GetFloat("MusicVolume", 1f));
-        music.Play(Clock.Time, 0f);
-        music.Pause(Clock.Time);
+        Audio.PlayMusic(musicID, 0f);
+        Audio.PauseMusic();
 
         running = false;
         GameOver = false;
@@ -184,13 +182,13 @@ public sealed class QuilloTimerManager : Behaviour
             ToggleTriggeredAudio?.Invoke(false);
             soundtrack ??= QuilloTrack.Open(Engine, timerAudio);
             soundtrack.Play(Clock.Time, position);
-            music?.Play(Clock.Time, position);
+            Audio.PlayMusic(musicID, position);
         }
         else
         {
             ToggleTriggeredAudio?.Invoke(true);
             soundtrack?.Pause(Clock.Time);
-            music?.Pause(Clock.Time);
+            Audio.PauseMusic();
             StopKeepAlive();
             dataManager.persistGameInProgress();
         }
@@ -318,6 +316,6 @@ public sealed class QuilloTimerManager : Behaviour
     protected override void OnDestroy()
     {
         soundtrack?.Stop();
-        music?.Stop();
+        if (Audio.MusicId == musicID) Audio.StopMusic();
     }
 }

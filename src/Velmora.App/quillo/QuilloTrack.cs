@@ -1,4 +1,5 @@
 using Velmora.Engine;
+using Velmora.Engine.Audio;
 
 namespace quillo;
 
@@ -47,8 +48,8 @@ public sealed class QuilloTrack
     /// <summary>Opens the clip of a sound key; a key without a file gives a silent track that still keeps time.</summary>
     public static QuilloTrack Open(Engine engine, string key, bool loop = false)
     {
-        var path = Find(engine, key);
-        var device = engine.Backend.Audio;
+        var path = AudioSystem.Of(engine).Resolve(key);
+        var device = AudioSystem.Of(engine).Device;
         object? stream = null;
         if (path == null) Log.Warning("[QuilloTrack] no audio file for " + key);
         else if (device != null)
@@ -58,16 +59,6 @@ public sealed class QuilloTrack
         }
         float duration = path == null ? 0 : AudioClipInfo.Duration(path);
         return new QuilloTrack(key, path, device, stream, duration, loop);
-    }
-
-    private static string? Find(Engine engine, string key)
-    {
-        foreach (var ext in new[] { ".ogg", ".wav" })
-        {
-            var p = engine.Paths.Asset(Path.Combine("audio", key + ext));
-            if (File.Exists(p)) return p;
-        }
-        return null;
     }
 
     /// <summary>The position now, in seconds from the start of the clip.</summary>

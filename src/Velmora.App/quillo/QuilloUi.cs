@@ -1,25 +1,42 @@
 using System.Numerics;
+using velmora;
 using Velmora.Engine;
 using Velmora.Engine.UI;
 
 namespace quillo;
 
-/// <summary>The timer's buttons and toggles.</summary>
+/// <summary>The timer's buttons, toggles and number entries in its own palette.</summary>
 internal static class QuilloUi
 {
-    /// <summary>A rounded button with a centred caption.</summary>
-    public static Button TextButton(Element parent, string name, string text, Color color)
+    /// <summary>A shared text button (press offset, click sound) tinted in the timer's colours; the caption is a localization key.</summary>
+    public static Button TextButton(Element parent, string name, string key, Color color)
     {
-        var p = parent.Add(new Panel(name) { Color = color, Radius = 22, OutlineColor = QuilloLook.PlateEdge, OutlineThickness = 2 });
-        p.Add(new Label(name + "Label", text) { FontSize = 40, Bold = true, Align = TextAlign.Center, Color = QuilloLook.Ink, Wrap = false }).Fill(8);
-        var b = p.AddBehaviour(new Button
-        {
-            Normal = color,
-            Hover = Color.Lerp(color, Color.White, 0.15f),
-            Down = Color.Lerp(color, Color.Black, 0.3f),
-            Disabled = Color.Lerp(color, QuilloLook.Back, 0.6f),
-        });
+        var p = parent.Add(Widgets.TextButton(name, key, ButtonKind.Secondary, 40));
+        p.Color = color;
+        p.OutlineColor = QuilloLook.PlateEdge;
+        var b = p.GetBehaviour<Button>()!;
+        b.Normal = color;
+        b.Hover = Color.Lerp(color, Color.White, 0.15f);
+        b.Down = Color.Lerp(color, Color.Black, 0.3f);
+        b.Disabled = Color.Lerp(color, QuilloLook.Back, 0.65f);
         return b;
+    }
+
+    /// <summary>The caption label of a button made by <see cref="TextButton"/>.</summary>
+    public static Label Caption(Button b) => (Label)b.Element.Find(b.Element.Name + ".Label")!;
+
+    /// <summary>A number entry of the score sheet: digits only (and a leading minus), a few characters.</summary>
+    public static TextInput NumberField(Element parent, string name, string placeholderKey, int limit)
+    {
+        var t = parent.Add(new TextInput(name, Texts.L(placeholderKey))
+        {
+            FontSize = 52,
+            CharacterLimit = limit,
+            BackgroundColor = QuilloLook.FieldBack,
+            TextColor = QuilloLook.Ink,
+        });
+        t.Validate = c => char.IsAsciiDigit(c) || (c == '-' && t.CaretPosition == 0 && !t.Text.Contains('-'));
+        return t;
     }
 
     /// <summary>The round start/pause button; its face shows the start or the pause sign.</summary>
@@ -37,18 +54,6 @@ internal static class QuilloUi
             controller.Toggle();
         };
         return b;
-    }
-
-    /// <summary>A round check with a caption.</summary>
-    public static QuilloToggle Toggle(Element parent, string name, string text)
-    {
-        var p = parent.Add(new Panel(name) { Radius = 40 });
-        var ring = p.Add(new Panel(name + "Ring") { Radius = 26, OutlineColor = QuilloLook.Accent, OutlineThickness = 4 });
-        ring.Box(10, 14, 52, 52);
-        var check = ring.Add(new Panel(name + "Check") { Radius = 16 });
-        check.Fill(10);
-        p.Add(new Label(name + "Label", text) { FontSize = 36, Color = QuilloLook.Ink, Wrap = false }).Fill(80, 0, 0, 0);
-        return p.AddBehaviour(new QuilloToggle { check = check });
     }
 
     /// <summary>The face of the start button: a disc with a triangle (stopped) or two bars (running).</summary>

@@ -56,7 +56,7 @@ public class ClockTests
         Assert.True(host.Visible("PausePanel"));
         Assert.InRange(timer.timeLeft, 123.35f, 123.45f);
         Assert.True(timer.Soundtrack!.Paused);
-        Assert.True(timer.Music!.Paused);
+        Assert.True(timer.MusicPaused);
 
         host.Advance(30); // paused time does not count
         Assert.InRange(timer.timeLeft, 123.35f, 123.45f);

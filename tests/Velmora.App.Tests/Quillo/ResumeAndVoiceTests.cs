@@ -67,8 +67,8 @@ public class ResumeAndVoiceTests
         host.Load(QuilloScene.Name);
         var timer = host.Timer();
         Assert.Equal((QuilloTimerManager.AudioMode)preference, timer.AudioVoiceType);
-        Assert.Equal(preference == 0, timer.basicVoiceToggle!.isOn);
-        Assert.Equal(preference == 1, timer.personalityVoiceToggle!.isOn);
+        Assert.Equal(preference == 0, timer.basicVoiceToggle!.IsOn);
+        Assert.Equal(preference == 1, timer.personalityVoiceToggle!.IsOn);
 
         timer.StartTimer();
         host.Advance(65);
@@ -88,8 +88,8 @@ public class ResumeAndVoiceTests
         host.Tap("NormalVoiceToggle");
         Assert.Equal(QuilloTimerManager.AudioMode.Normal, timer.AudioVoiceType);
         Assert.Equal(0, host.Engine.Prefs.GetInt(QuilloTimerManager.VoicePreference, 1));
-        Assert.True(timer.basicVoiceToggle!.isOn);
-        Assert.False(timer.personalityVoiceToggle!.isOn);
+        Assert.True(timer.basicVoiceToggle!.IsOn);
+        Assert.False(timer.personalityVoiceToggle!.IsOn);
 
         timer.SetPersonalityVoice(false); // the other toggle being switched off changes nothing
         Assert.Equal(QuilloTimerManager.AudioMode.Normal, timer.AudioVoiceType);

@@ -8,9 +8,9 @@ public class ScoreSheetTests
 {
     private static EnterScore Sheet() => new()
     {
-        playersField = new QuilloTextField("Players"),
-        bombsField = new QuilloTextField("Bombs"),
-        quillosField = new QuilloTextField("Quillos"),
+        playersField = new TextInput("Players"),
+        bombsField = new TextInput("Bombs"),
+        quillosField = new TextInput("Quillos"),
         scoreLabel = new Label("Score"),
         saveButton = new Button(),
     };
