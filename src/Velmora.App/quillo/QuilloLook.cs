@@ -11,7 +11,7 @@ public static class QuilloLook
     public static readonly Color PlateEdge = new(70, 76, 96);
     public static readonly Color Display = new(8, 8, 10);
     public static readonly Color Digit = new(255, 62, 44);
-    public static readonly Color DigitGhost = new(58, 18, 16);
+    public static readonly Color DigitGhost = new(42, 13, 12);
     public static readonly Color Ink = new(236, 232, 220);
     public static readonly Color Faint = new(140, 146, 164);
     public static readonly Color Accent = new(255, 178, 36);

@@ -48,13 +48,13 @@ public static class QuilloScene
 
         var begin = view.Add(new Panel("BeginPanel") { Color = QuilloLook.Back });
         begin.Box(0, 610, 1920, 470);
-        begin.Add(new Label("BeginHint", Texts.L("quillo.begin.hint")) { FontSize = 40, Align = TextAlign.Center, Color = QuilloLook.Ink }).Box(0, 20, 1920, 60);
+        begin.Add(new Label("BeginHint", Texts.L("quillo.begin.hint")) { FontSize = 36, Align = TextAlign.Center, Color = QuilloLook.Ink }).Box(0, 8, 1920, 56);
         var beginScores = QuilloUi.TextButton(begin, "BeginScoresButton", "quillo.button.scores", QuilloLook.Plate);
         beginScores.Element.Box(1500, 330, 320, 110);
         BuildVoiceChoice(begin, timer);
 
         var start = QuilloUi.StartButton(view, timer);
-        start.Element.Centered(230, 230, 0, 240);
+        start.Element.Centered(230, 230, 0, 265);
 
         var tray = BuildTray(view, timer, out var sheet);
         timer.gameOverTray = tray;
@@ -124,7 +124,7 @@ public static class QuilloScene
         timer.winAnchor = plate.Add(new Element("WinAnchor")).Fill();
         timer.VictoryPrefab = () =>
         {
-            var v = new Panel("VictoryDisplay") { Color = new Color(28, 120, 64, 235), Radius = 40, OutlineColor = QuilloLook.Safe, OutlineThickness = 6 };
+            var v = new Panel("VictoryDisplay") { Color = new Color(28, 120, 64), Radius = 40, OutlineColor = QuilloLook.Safe, OutlineThickness = 6 };
             v.Fill();
             v.Add(new Label("VictoryText", Texts.L("quillo.won")) { FontSize = 150, Bold = true, Align = TextAlign.Center, Color = QuilloLook.Ink, Wrap = false }).Box(0, 60, 1160, 190);
             v.Add(new Label("VictoryHint", Texts.L("quillo.won.hint")) { FontSize = 38, Align = TextAlign.Center, Color = QuilloLook.Ink }).Box(0, 270, 1160, 60);
@@ -205,7 +205,7 @@ public static class QuilloScene
     {
         var view = new QuilloScoreListView();
         view.Fill();
-        view.Add(new Panel("HighScoresBack") { Color = new Color(10, 11, 16, 245), BlocksPointer = true }).Fill();
+        view.Add(new Panel("HighScoresBack") { Color = QuilloLook.Back, BlocksPointer = true }).Fill();
         view.Add(new Label("HighScoresTitle", Texts.L("quillo.scores.title")) { FontSize = 72, Bold = true, Color = QuilloLook.Accent, Align = TextAlign.Center, Wrap = false }).Box(0, 50, 1920, 100);
 
         var header = view.Add(new Element("ScoreHeader")).Box(240, 180, 1400, 60);
@@ -220,7 +220,8 @@ public static class QuilloScene
 
         var scroll = view.Add(new ScrollView("ScoreScroll") { ShadeSize = 40 });
         scroll.Box(240, 250, 1400, 640);
-        scroll.StartShade.Tint = scroll.EndShade.Tint = new Color(10, 11, 16, 200);
+        scroll.StartShade.SetActive(false); // the scroll bar shows where the list is
+        scroll.EndShade.SetActive(false);
         scroll.Content.Name = "ScoreRows";
         scroll.Content.Spacing = 8;
         var bar = view.Add(new QuilloScrollbar("ScoreScrollbar", scroll));

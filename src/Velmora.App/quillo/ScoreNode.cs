@@ -40,6 +40,7 @@ public sealed class ScoreNode : Behaviour
     public static Element Build()
     {
         var row = new Panel("ScoreRow") { Radius = 12 };
+        row.PreferredSize = new System.Numerics.Vector2(0, 96);
         var node = row.AddBehaviour(new ScoreNode { background = row });
         node.players = Column(row, "Players", 0.00f, 0.12f, TextAlign.Center);
         node.bombPoints = Column(row, "Difficulty", 0.12f, 0.36f, TextAlign.Center);

@@ -1,0 +1,54 @@
+#!/usr/bin/env bash
+# The ten-minute clock in the real window: a fresh clock, the clock running, a win with the
+# score sheet in its tray, the saved game in the high-score list, and a running game that
+# survives the program being stopped.
+set -uo pipefail
+source "$(dirname "$0")/../smoke/lib.sh"
+e2e_init quillo
+
+if e2e_start_app --scene quillo; then e2e_pass quillo.scene-opens; else e2e_fail quillo.scene-opens; e2e_finish; fi
+e2e_wait_log "[QuilloTimerManager] Fresh game." 10 && e2e_pass quillo.fresh-game || e2e_fail quillo.fresh-game
+fresh="$(e2e_shot quillo-fresh)"
+# The digits are bright red on the black display.
+e2e_check quillo.digits-drawn "$(e2e_region_stat "$fresh" 420 210 1080 300 maxima) > 0.3"
+
+# --- start: the clock runs and the running game is kept on disk
+e2e_click_element StartButton || e2e_fail quillo.start-button-found
+sleep 3.5
+running="$(e2e_shot quillo-running)"
+if [ -f "$E2E_DATA/quillo_game_in_progress.json" ]; then e2e_pass quillo.keep-alive-file; else e2e_fail quillo.keep-alive-file; fi
+# The begin panel is gone: the controls row now shows the reset, lose, win and score buttons.
+e2e_check quillo.controls-shown "$(e2e_region_stat "$running" 1140 720 300 120 mean) > $(e2e_region_stat "$fresh" 1140 720 300 120 mean) + 0.05"
+diff="$(_e2e_im "$fresh" "$running" -compose difference -composite -crop 1160x400+380+70 +repage -colorspace Gray -format '%[fx:mean]' info: 2>/dev/null || echo 0)"
+e2e_check quillo.clock-moved "$diff > 0.001"
+
+# --- stop the program while running: the next start resumes paused
+kill -TERM "$E2E_APP_PID"; for _ in $(seq 1 50); do e2e_running || break; sleep 0.1; done
+E2E_APP_PID=""
+if e2e_start_app --scene quillo && e2e_wait_log "[QuilloTimerManager] resuming game:" 10; then e2e_pass quillo.resumes-after-restart
+else e2e_fail quillo.resumes-after-restart; fi
+resumed="$(e2e_shot quillo-resumed-paused)"
+
+# --- win: the victory display, then the tray with the score sheet
+e2e_click_element StartButton
+sleep 1
+e2e_click_element WinButton || e2e_fail quillo.win-button-found
+sleep 1.8
+e2e_click_element BombsField && e2e_type 4
+e2e_click_element QuillosField && e2e_type 6
+e2e_click_element PlayersField && e2e_type 3
+sleep 0.5
+tray="$(e2e_shot quillo-win-tray)"
+if [ -f "$E2E_DATA/quillo_game_in_progress.json" ]; then e2e_fail quillo.win-forgets-game; else e2e_pass quillo.win-forgets-game; fi
+# The tray's green save button is lit (usable) at the bottom right.
+e2e_check quillo.tray-shown "$(e2e_region_stat "$tray" 1400 910 300 80 mean) > 0.2"
+
+# --- save: the game goes to the score file and the high-score list shows it
+e2e_click_element SaveButton || e2e_fail quillo.save-button-found
+if e2e_wait_log "[SaveLoad] saved players=3" 10; then e2e_pass quillo.saved; else e2e_fail quillo.saved; fi
+sleep 0.8
+list="$(e2e_shot quillo-high-scores)"
+if [ -s "$E2E_DATA/savedGames.gd" ]; then e2e_pass quillo.score-file-written; else e2e_fail quillo.score-file-written; fi
+e2e_check quillo.first-row-drawn "$(e2e_region_stat "$list" 240 250 1400 96 mean) > 0.15"
+e2e_stop_app
+e2e_finish
