@@ -29,6 +29,8 @@ public sealed class RaylibBackend : IBackend
         (EngineKey.LeftAlt, KeyboardKey.LeftAlt), (EngineKey.RightAlt, KeyboardKey.RightAlt),
     };
 
+    private static readonly Dictionary<KeyboardKey, EngineKey> KeyByRaylib = KeyMap.ToDictionary(k => k.rl, k => k.key);
+
     private readonly RaylibFontCache fonts = new();
     private readonly Dictionary<int, Texture2D> textures = new();
     private bool open;
@@ -159,9 +161,11 @@ public sealed class RaylibBackend : IBackend
         foreach (var (key, rl) in KeyMap)
         {
             if (Raylib.IsKeyDown(rl)) f.KeysDown.Add(key);
-            if (Raylib.IsKeyPressed(rl) && !f.KeysPressed.Contains(key)) f.KeysPressed.Add(key);
             if (Raylib.IsKeyPressedRepeat(rl) && !f.KeysRepeated.Contains(key)) f.KeysRepeated.Add(key);
         }
+        // The queue of presses also holds keys pressed and released again within one frame.
+        for (var k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
+            if (KeyByRaylib.TryGetValue((KeyboardKey)k, out var key) && !f.KeysPressed.Contains(key)) f.KeysPressed.Add(key);
 
         var typed = new System.Text.StringBuilder(f.TypedText);
         for (int cp = Raylib.GetCharPressed(); cp != 0; cp = Raylib.GetCharPressed())

@@ -150,6 +150,8 @@ e2e_click_element() {
 # e2e_type TEXT / e2e_key KEY: keyboard input to the program's window.
 e2e_type() { xdotool type --window "$E2E_WID" --delay 40 "$1"; sleep 0.2; }
 e2e_key() { xdotool key --window "$E2E_WID" "$1"; sleep 0.2; }
+# (keys sent to the window reach it without a window manager; a press and its release within
+# one frame still count as a press)
 
 # e2e_wait_log TEXT SECONDS: waits until the program's output holds TEXT (a fixed string).
 e2e_wait_log() {

@@ -21,21 +21,29 @@ sleep 0.5
 after="$(e2e_shot smoke-after-click)"
 e2e_check smoke.status-label-shown "$(e2e_region_stat "$after" 260 748 1400 60 standard_deviation) > $status_before + 0.03"
 
-# --- the window is remembered: move and resize it, stop the program, start it again
+# --- F11 switches to full screen and back; size, position and full screen are remembered
+geometry() {
+    local geo; geo="$(xdotool getwindowgeometry --shell "$E2E_WID")"
+    echo "$(sed -n 's/^WIDTH=//p' <<<"$geo")x$(sed -n 's/^HEIGHT=//p' <<<"$geo")+$(sed -n 's/^X=//p' <<<"$geo")+$(sed -n 's/^Y=//p' <<<"$geo")"
+}
 xdotool windowsize "$E2E_WID" 1100 700 windowmove "$E2E_WID" 120 80
 sleep 0.5
+e2e_key F11; sleep 0.5
+g="$(geometry)"
+if [ "${g%%+*}" = "1920x1080" ] && grep -qF "[Window] full screen" "$E2E_LOG"; then e2e_pass smoke.f11-full-screen; else e2e_fail smoke.f11-full-screen "window is $g"; fi
 kill -TERM "$E2E_APP_PID"
 for _ in $(seq 1 50); do e2e_running || break; sleep 0.1; done
-if ! e2e_running && grep -q '"window.width"' "$E2E_DATA/prefs.json" 2>/dev/null; then
+if ! e2e_running && grep -q '"window.fullscreen"' "$E2E_DATA/prefs.json" 2>/dev/null; then
     E2E_APP_PID=""
     "$VELMORA_BIN" --data-dir "$E2E_DATA" 2>>"$E2E_LOG" >>"$E2E_LOG" &
     E2E_APP_PID=$!
     E2E_WID="$(timeout 30 xdotool search --sync --onlyvisible --name '^Velmora$' | head -n 1)"
-    sleep 1
-    geo="$(xdotool getwindowgeometry --shell "$E2E_WID")"
-    w="$(echo "$geo" | sed -n 's/^WIDTH=//p')"; h="$(echo "$geo" | sed -n 's/^HEIGHT=//p')"
-    x="$(echo "$geo" | sed -n 's/^X=//p')"; y="$(echo "$geo" | sed -n 's/^Y=//p')"
-    e2e_check smoke.window-remembered "$w == 1100 && $h == 700 && $x == 120 && $y == 80"
+    sleep 1.5
+    g="$(geometry)"
+    if [ "${g%%+*}" = "1920x1080" ]; then e2e_pass smoke.full-screen-remembered; else e2e_fail smoke.full-screen-remembered "window is $g"; fi
+    e2e_key F11; sleep 0.5
+    g="$(geometry)"
+    if [ "$g" = "1100x700+120+80" ]; then e2e_pass smoke.window-remembered; else e2e_fail smoke.window-remembered "window is $g, not 1100x700+120+80"; fi
 else
     e2e_fail smoke.window-remembered "the program did not stop on SIGTERM or saved no window placement"
 fi
