@@ -28,8 +28,8 @@ public class SettingsDialog : ConfirmDialog
         body.Fill(90, 150, 90, 190);
         masterSlider = Row(body, "MasterVolume", "settings.master.volume", new Slider("MasterSlider", 0, 1, 1));
         musicSlider = Row(body, "MusicVolume", "settings.music.volume", new Slider("MusicSlider", 0, 1, 1));
-        languageDropdown = Row(body, "Language", "settings.language", new Dropdown("LanguageDropdown"));
-        foreach (var l in LocaleChoice.Locales) languageDropdown.Options.Add(Texts.L("language." + l.ToLowerInvariant()));
+        languageDropdown = Row(body, "Language", "settings.language.title", new Dropdown("LanguageDropdown"));
+        foreach (var l in LocaleChoice.Locales) languageDropdown.Options.Add(Texts.L("locale." + l.ToLowerInvariant()));
         reduceMotionToggle = Row(body, "ReduceMotion", "settings.reduce.motion", new Toggle("ReduceMotionToggle", "", ToggleStyle.Switch));
         versionLabel = Card.Add(new Label("VersionLabel", Version) { FontSize = 26, Color = Theme.TextDim, Align = TextAlign.Left });
         versionLabel.At(new Vector2(0, 1), new Vector2(300, 40), new Vector2(40, -24), new Vector2(0, 1));

@@ -89,6 +89,15 @@ public class ScrollView : Element, IBeginDragHandler, IDragHandler, IEndDragHand
 
     public void OnPointerDown(PointerEvent e) { velocity = 0; }
 
+    public override void Draw(DrawContext dc)
+    {
+        // A view with nothing to scroll shows no shades.
+        var shades = Range > 0.5f;
+        StartShade.SetActive(shades);
+        EndShade.SetActive(shades);
+        base.Draw(dc);
+    }
+
     public void OnBeginDrag(PointerEvent e) { if (Scrollable && e.PointerId == 0) { dragging = true; velocity = 0; } }
 
     public void OnDrag(PointerEvent e)

@@ -22,6 +22,9 @@ public class Stack : Element
     public Align CrossAlign = Align.Stretch;
     public bool Cull;
 
+    /// <summary>When false the stack stops arranging its children: each keeps the rectangle it has (so one can be brought to the front without the row reordering).</summary>
+    public bool LayoutEnabled = true;
+
     /// <summary>The length of the laid-out row along the stack, padding included.</summary>
     public float ContentLength { get; private set; }
 
@@ -47,6 +50,11 @@ public class Stack : Element
 
     protected override void LayoutChildren()
     {
+        if (!LayoutEnabled)
+        {
+            foreach (var c in Children) if (c.ActiveSelf) c.Place(c.Rect);
+            return;
+        }
         bool h = Direction == Direction.Horizontal;
         var inner = ContentRect;
         var total = Measure();

@@ -12,14 +12,14 @@ before="$(e2e_shot smoke-landing)"
 e2e_check smoke.landing-drawn "$(_e2e_im "$before" -colorspace Gray -format '%[fx:standard_deviation]' info:) > 0.02"
 # The title (bright letters) sits in the upper third of the canvas.
 e2e_check smoke.title-visible "$(e2e_region_stat "$before" 260 244 1400 160 maxima) > 0.7"
-status_before="$(e2e_region_stat "$before" 260 748 1400 60 standard_deviation)"
 
-# --- a click on the Play button reaches the program and changes what it shows
+# --- a click on the space game's button (the middle of the hub's row) starts the way into it
 e2e_click_element PlayButton || e2e_fail smoke.play-button-found
-if e2e_wait_log "[Landing] button pressed (1)" 10; then e2e_pass smoke.play-button-click; else e2e_fail smoke.play-button-click "no click in the log"; fi
+if e2e_wait_log "[LandingScreenButtons] goToScene tarvo" 10; then e2e_pass smoke.play-button-click; else e2e_fail smoke.play-button-click "no click in the log"; fi
+if e2e_wait_log "[Engine] scene loaded: tarvo" 10; then e2e_pass smoke.scene-opens; else e2e_fail smoke.scene-opens "the tarvo scene did not load"; fi
 sleep 0.5
 after="$(e2e_shot smoke-after-click)"
-e2e_check smoke.status-label-shown "$(e2e_region_stat "$after" 260 748 1400 60 standard_deviation) > $status_before + 0.03"
+e2e_check smoke.screen-changed "$(compare -metric RMSE "$before" "$after" null: 2>&1 | sed -E 's/.*\(([0-9.e-]+)\).*/\1/') > 0.03"
 
 # --- F11 switches to full screen and back; size, position and full screen are remembered
 geometry() {

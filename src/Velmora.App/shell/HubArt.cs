@@ -1,0 +1,232 @@
+using System.Numerics;
+using Velmora.Engine;
+using Velmora.Engine.UI;
+
+namespace shell;
+
+/// <summary>The hub's illustrations, drawn from vector shapes so they stay sharp at any window size.</summary>
+public static class HubArt
+{
+    public static Action<DrawContext, RectF, Color> For(string scene) => scene switch
+    {
+        "tarvo" => Planet,
+        "vantor" => Stopwatch,
+        "kestrum" => Dice,
+        "quillo" => Hourglass,
+        "tessary" => Tiles,
+        _ => (dc, r, c) => dc.Circle(r.Center, Math.Min(r.W, r.H) * 0.3f, c),
+    };
+
+    private static Color Mix(Color a, Color b, float t) => Color.Lerp(a, b, t);
+
+    /// <summary>A soft glow: stacked faint discs.</summary>
+    public static void Glow(DrawContext dc, Vector2 c, float radius, Color color, int steps = 14)
+    {
+        // Many faint discs: each adds a little, so the edge of every step stays below what the eye sees.
+        var each = 0.5f / steps;
+        for (int i = steps; i >= 1; i--)
+        {
+            var f = i / (float)steps;
+            dc.Circle(c, radius * MathF.Sqrt(f), color.WithAlpha(each * (0.6f + 0.8f * (1 - f))));
+        }
+    }
+
+    private static void Ring(DrawContext dc, Vector2 c, float rx, float ry, float thick, Color col, bool front)
+    {
+        const int n = 48;
+        for (int i = 0; i < n; i++)
+        {
+            float a0 = MathF.PI * 2 * i / n, a1 = MathF.PI * 2 * (i + 1) / n;
+            var p0 = c + new Vector2(MathF.Cos(a0) * rx, MathF.Sin(a0) * ry);
+            var p1 = c + new Vector2(MathF.Cos(a1) * rx, MathF.Sin(a1) * ry);
+            bool isFront = MathF.Sin((a0 + a1) / 2) > 0;
+            if (isFront == front) dc.Line(p0, p1, thick, col);
+        }
+    }
+
+    private static void Shaded(DrawContext dc, Vector2 c, float r, Color dark, Color light)
+    {
+        const int steps = 10;
+        for (int i = 0; i < steps; i++)
+        {
+            var t = i / (float)(steps - 1);
+            var rr = r * (1 - t * 0.75f);
+            var off = new Vector2(-r * 0.32f, -r * 0.32f) * t;
+            dc.Circle(c + off, rr, Mix(dark, light, t));
+        }
+    }
+
+    public static void Planet(DrawContext dc, RectF r, Color tint)
+    {
+        var c = r.Center + new Vector2(0, r.H * 0.02f);
+        var s = Math.Min(r.W, r.H);
+        Glow(dc, c, s * 0.48f, new Color(80, 140, 255));
+        var ring = new Color(170, 215, 255, 230);
+        Ring(dc, c, s * 0.46f, s * 0.12f, s * 0.022f, ring.WithAlpha(0.55f), false);
+        Shaded(dc, c, s * 0.27f, new Color(24, 48, 120), new Color(120, 190, 255));
+        dc.Line(c + new Vector2(-s * 0.25f, -s * 0.05f), c + new Vector2(s * 0.25f, -s * 0.08f), s * 0.025f, new Color(255, 255, 255, 40));
+        Ring(dc, c, s * 0.46f, s * 0.12f, s * 0.022f, ring, true);
+        Shaded(dc, c + new Vector2(s * 0.36f, -s * 0.3f), s * 0.06f, new Color(90, 90, 120), new Color(220, 220, 240));
+        Star(dc, c + new Vector2(-s * 0.38f, -s * 0.32f), s * 0.035f, Color.White);
+        Star(dc, c + new Vector2(-s * 0.28f, s * 0.36f), s * 0.022f, new Color(200, 220, 255));
+    }
+
+    public static void Star(DrawContext dc, Vector2 c, float s, Color col)
+    {
+        dc.Triangle(c + new Vector2(0, -s * 2), c + new Vector2(s * 0.4f, 0), c + new Vector2(-s * 0.4f, 0), col);
+        dc.Triangle(c + new Vector2(0, s * 2), c + new Vector2(-s * 0.4f, 0), c + new Vector2(s * 0.4f, 0), col);
+        dc.Triangle(c + new Vector2(-s * 2, 0), c + new Vector2(0, -s * 0.4f), c + new Vector2(0, s * 0.4f), col);
+        dc.Triangle(c + new Vector2(s * 2, 0), c + new Vector2(0, s * 0.4f), c + new Vector2(0, -s * 0.4f), col);
+    }
+
+    public static void Stopwatch(DrawContext dc, RectF r, Color tint)
+    {
+        var s = Math.Min(r.W, r.H);
+        var c = r.Center + new Vector2(0, s * 0.06f);
+        var rad = s * 0.3f;
+        Glow(dc, c, s * 0.46f, new Color(240, 90, 70));
+        dc.RoundedRect(new RectF(c.X - s * 0.05f, c.Y - rad - s * 0.13f, s * 0.1f, s * 0.09f), s * 0.02f, new Color(255, 170, 130));
+        dc.Line(c + new Vector2(rad * 0.7f, -rad * 0.7f), c + new Vector2(rad * 0.9f, -rad * 0.9f), s * 0.05f, new Color(255, 170, 130));
+        dc.Circle(c, rad + s * 0.04f, new Color(255, 150, 110));
+        dc.Circle(c, rad, new Color(40, 12, 20));
+        // The last quarter of the minute is lit.
+        for (int i = 0; i < 60; i++)
+        {
+            var a = -MathF.PI / 2 + MathF.PI * 2 * i / 60;
+            var dir = new Vector2(MathF.Cos(a), MathF.Sin(a));
+            var len = i % 5 == 0 ? 0.16f : 0.07f;
+            var col = i >= 45 ? new Color(255, 120, 90) : new Color(255, 220, 200, 160);
+            dc.Line(c + dir * rad * (0.92f - len), c + dir * rad * 0.92f, i % 5 == 0 ? s * 0.016f : s * 0.008f, col);
+        }
+        var hand = -MathF.PI / 2 + MathF.PI * 2 * 0.75f;
+        dc.Line(c, c + new Vector2(MathF.Cos(hand), MathF.Sin(hand)) * rad * 0.78f, s * 0.022f, Color.White);
+        dc.Circle(c, s * 0.03f, new Color(255, 132, 96));
+    }
+
+    public static void Dice(DrawContext dc, RectF r, Color tint)
+    {
+        var s = Math.Min(r.W, r.H);
+        var c = r.Center;
+        Glow(dc, c, s * 0.46f, new Color(60, 200, 140));
+        Die(dc, new RectF(c.X - s * 0.36f, c.Y - s * 0.16f, s * 0.36f, s * 0.36f), 5, new Color(30, 90, 70), new Color(180, 250, 210));
+        Die(dc, new RectF(c.X + s * 0.0f, c.Y - s * 0.26f, s * 0.38f, s * 0.38f), 3, new Color(230, 250, 240), new Color(20, 70, 56));
+        dc.Circle(c + new Vector2(s * 0.3f, s * 0.28f), s * 0.035f, new Color(130, 232, 176));
+        dc.Circle(c + new Vector2(-s * 0.38f, -s * 0.3f), s * 0.02f, new Color(130, 232, 176, 180));
+    }
+
+    private static void Die(DrawContext dc, RectF box, int pips, Color face, Color pip)
+    {
+        dc.RoundedRect(box with { Y = box.Y + box.H * 0.06f }, box.W * 0.18f, new Color(0, 0, 0, 90));
+        dc.RoundedRect(box, box.W * 0.18f, face);
+        float p = box.W * 0.085f;
+        Vector2 P(float x, float y) => new(box.X + box.W * x, box.Y + box.H * y);
+        var spots = pips switch
+        {
+            3 => new[] { P(0.27f, 0.27f), P(0.5f, 0.5f), P(0.73f, 0.73f) },
+            5 => new[] { P(0.27f, 0.27f), P(0.73f, 0.27f), P(0.5f, 0.5f), P(0.27f, 0.73f), P(0.73f, 0.73f) },
+            _ => new[] { P(0.5f, 0.5f) },
+        };
+        foreach (var sp in spots) dc.Circle(sp, p, pip);
+    }
+
+    public static void Hourglass(DrawContext dc, RectF r, Color tint)
+    {
+        var s = Math.Min(r.W, r.H);
+        var c = r.Center;
+        Glow(dc, c, s * 0.46f, new Color(170, 110, 250));
+        float w = s * 0.26f, h = s * 0.34f;
+        var frame = new Color(236, 200, 255);
+        var glass = new Color(90, 50, 130, 200);
+        var sand = new Color(250, 210, 120);
+        dc.Triangle(c + new Vector2(-w, -h), c + new Vector2(w, -h), c, glass);
+        dc.Triangle(c + new Vector2(-w, h), c, c + new Vector2(w, h), glass);
+        dc.Triangle(c + new Vector2(-w * 0.45f, -h * 0.45f), c + new Vector2(w * 0.45f, -h * 0.45f), c + new Vector2(0, -h * 0.02f), sand);
+        dc.Triangle(c + new Vector2(-w * 0.8f, h), c + new Vector2(0, h * 0.55f), c + new Vector2(w * 0.8f, h), sand);
+        dc.Line(c + new Vector2(0, -h * 0.02f), c + new Vector2(0, h * 0.6f), s * 0.012f, sand);
+        dc.RoundedRect(new RectF(c.X - w * 1.25f, c.Y - h - s * 0.05f, w * 2.5f, s * 0.055f), s * 0.02f, frame);
+        dc.RoundedRect(new RectF(c.X - w * 1.25f, c.Y + h - s * 0.005f, w * 2.5f, s * 0.055f), s * 0.02f, frame);
+        dc.Line(c + new Vector2(-w * 1.1f, -h), c + new Vector2(-w * 1.1f, h), s * 0.018f, frame.WithAlpha(0.8f));
+        dc.Line(c + new Vector2(w * 1.1f, -h), c + new Vector2(w * 1.1f, h), s * 0.018f, frame.WithAlpha(0.8f));
+        // Ten marks for the ten minutes.
+        for (int i = 0; i < 10; i++)
+        {
+            var a = -MathF.PI / 2 + MathF.PI * 2 * i / 10;
+            dc.Circle(c + new Vector2(MathF.Cos(a), MathF.Sin(a)) * s * 0.44f, s * (i == 0 ? 0.018f : 0.011f), frame.WithAlpha(0.7f));
+        }
+    }
+
+    public static void Tiles(DrawContext dc, RectF r, Color tint)
+    {
+        var s = Math.Min(r.W, r.H);
+        var c = r.Center;
+        Glow(dc, c, s * 0.46f, new Color(230, 170, 70));
+        float hr = s * 0.135f;
+        var w = MathF.Sqrt(3) * hr;
+        var cells = new (float q, float rr, Color col)[]
+        {
+            (0, 0, new Color(246, 206, 122)), (1, 0, new Color(120, 180, 110)), (-1, 0, new Color(90, 160, 200)),
+            (0.5f, -1, new Color(200, 120, 80)), (-0.5f, -1, new Color(246, 226, 170)), (0.5f, 1, new Color(150, 110, 70)), (-0.5f, 1, new Color(246, 206, 122, 150)),
+        };
+        foreach (var (q, rr, col) in cells)
+        {
+            var center = c + new Vector2(q * w, rr * hr * 1.5f);
+            Hex(dc, center, hr * 0.94f, new Color(0, 0, 0, 80), new Vector2(0, hr * 0.08f));
+            Hex(dc, center, hr * 0.94f, col, Vector2.Zero);
+        }
+    }
+
+    private static void Hex(DrawContext dc, Vector2 c, float r, Color col, Vector2 off)
+    {
+        for (int i = 0; i < 6; i++)
+        {
+            float a0 = MathF.PI / 3 * i - MathF.PI / 2, a1 = MathF.PI / 3 * (i + 1) - MathF.PI / 2;
+            dc.Triangle(c + off, c + off + new Vector2(MathF.Cos(a0), MathF.Sin(a0)) * r, c + off + new Vector2(MathF.Cos(a1), MathF.Sin(a1)) * r, col);
+        }
+    }
+}
+
+/// <summary>The starry backdrop: a deep gradient, faint nebulae and softly twinkling stars.</summary>
+public sealed class Starfield : Element
+{
+    private readonly (Vector2 p, float r, float phase, float speed)[] stars;
+    private float time;
+
+    public Starfield(string name = "Starfield", Color? top = null, Color? bottom = null, Color? nebula = null, int count = 170, int seed = 11) : base(name)
+    {
+        Top = top ?? new Color(5, 7, 18);
+        Bottom = bottom ?? new Color(16, 20, 46);
+        Nebula = nebula ?? new Color(90, 70, 200);
+        var rnd = new System.Random(seed);
+        stars = new (Vector2, float, float, float)[count];
+        for (int i = 0; i < count; i++)
+            stars[i] = (new Vector2((float)rnd.NextDouble(), (float)rnd.NextDouble()), 0.8f + (float)Math.Pow(rnd.NextDouble(), 3) * 2.6f, (float)rnd.NextDouble() * 6.28f, 0.4f + (float)rnd.NextDouble() * 1.2f);
+        Fill();
+    }
+
+    public Color Top, Bottom, Nebula;
+
+    /// <summary>When false the stars hold still (reduced motion).</summary>
+    public bool Twinkle = true;
+
+    public override void Update(FrameClock clock)
+    {
+        if (Twinkle && !Velmora.Engine.Animation.Tweener.ReduceMotion) time += clock.DeltaTime;
+    }
+
+    protected override void OnDraw(DrawContext dc)
+    {
+        // The nebulae are larger than the canvas: keep them out of the letterbox bars.
+        dc.PushClip(Rect);
+        const int bands = 24;
+        for (int i = 0; i < bands; i++)
+            dc.Rect(new RectF(Rect.X, Rect.Y + Rect.H * i / bands, Rect.W, Rect.H / bands + 1), Color.Lerp(Top, Bottom, i / (float)(bands - 1)));
+        HubArt.Glow(dc, new Vector2(Rect.X + Rect.W * 0.12f, Rect.Y + Rect.H * 0.2f), Rect.H * 0.55f, Nebula, 20);
+        HubArt.Glow(dc, new Vector2(Rect.X + Rect.W * 0.9f, Rect.Y + Rect.H * 0.85f), Rect.H * 0.5f, new Color(40, 110, 200), 20);
+        foreach (var (p, r, phase, speed) in stars)
+        {
+            var a = 0.45f + 0.55f * (0.5f + 0.5f * MathF.Sin(phase + time * speed));
+            dc.Circle(new Vector2(Rect.X + p.X * Rect.W, Rect.Y + p.Y * Rect.H), r, new Color(230, 236, 255).WithAlpha(a));
+        }
+        dc.PopClip();
+    }
+}

@@ -1,0 +1,156 @@
+using System.Numerics;
+using game;
+using shell;
+using Velmora.Engine;
+using Velmora.Engine.Animation;
+using Velmora.Engine.Testing;
+using Velmora.Engine.UI;
+using Xunit;
+
+namespace Velmora.App.Tests.Shell;
+
+public sealed class LandingHubTests : IDisposable
+{
+    // A frame length that floats hold exactly, so waits end on the frame they name.
+    private const double Frame = 1.0 / 128;
+    private readonly TestHost host = new(frameSeconds: Frame);
+
+    public LandingHubTests() => LocProvider.ResetForTests();
+
+    public void Dispose()
+    {
+        host.Dispose();
+        LocProvider.ResetForTests();
+    }
+
+    /// <summary>A row of four buttons opening "a" to "d", each with the hub's two triggers.</summary>
+    private (LandingScreenButtons row, List<(string button, string trigger, double time)> fired) FourButtons()
+    {
+        var fired = new List<(string, string, double)>();
+        LandingScreenButtons row = null!;
+        foreach (var n in new[] { "a", "b", "c", "d" }) host.Engine.Scenes.Register(n, s => s.Root.Add(new Element("In" + n)));
+        host.Load("row", scene =>
+        {
+            row = scene.Root.AddBehaviour(new LandingScreenButtons());
+            var stack = scene.Root.Add(new Velmora.Engine.UI.Stack("Row", Direction.Horizontal));
+            stack.Fill();
+            row.grp = stack;
+            foreach (var n in new[] { "a", "b", "c", "d" })
+            {
+                var card = stack.Add(new Panel("Button" + n) { Color = Color.White });
+                card.PreferredSize = new Vector2(300, 300);
+                card.AddBehaviour(new Button());
+                var anim = card.AddBehaviour(new Animator());
+                anim.OnTrigger("out", new AnimationClip("out").Fade(0, 0.3f));
+                anim.OnTrigger("selected", new AnimationClip("selected").Scale(1.1f, 0.3f));
+                anim.StateEntered += st => fired.Add((n, st, host.Time));
+                row.buttons.Add(card.AddBehaviour(new LandingScreenButton { scene = n, row = row }));
+            }
+        });
+        return (row, fired);
+    }
+
+    [Fact]
+    public void Pressing_the_third_of_four_buttons_follows_the_leave_timing()
+    {
+        var (row, fired) = FourButtons();
+        var loads = new List<(string, double)>();
+        host.Engine.SceneLoaded += s => loads.Add((s.Name, host.Time));
+
+        host.Tap("Buttonc");
+        var pressed = host.Time;
+        host.Tap("Buttona");               // a second press during the leave routine does nothing
+        host.Until(() => loads.Count > 0, 5);
+
+        Assert.Equal(new[] { ("a", "out"), ("b", "out"), ("c", "selected"), ("d", "out") }, fired.Select(f => (f.button, f.trigger)));
+        var t = fired.Select(f => f.time).ToArray();
+        // Waits end on the first frame at or after their time: within one frame.
+        Assert.InRange(t[1] - t[0], 0.1, 0.1 + Frame);
+        Assert.InRange(t[2] - t[1], 0.1, 0.1 + Frame);
+        Assert.Equal(t[2], t[3], 3);       // "selected" goes together with the next button's "out"
+        var (scene, loadedAt) = loads.Single();
+        Assert.Equal("c", scene);
+        // The load itself happens at the start of the frame after it is asked for.
+        Assert.InRange(loadedAt - t[3], 1.1, 1.1 + 3 * Frame);
+        Assert.InRange(loadedAt - pressed, 1.3 + Frame, 1.3 + 4 * Frame);
+        Assert.All(row.buttons, b => Assert.False(b.Interactable));
+    }
+
+    [Fact]
+    public void The_pressed_button_comes_to_the_front_while_the_row_keeps_its_places()
+    {
+        var (row, _) = FourButtons();
+        host.Frame();
+        var before = row.buttons.Select(b => b.Element.Rect).ToArray();
+        host.Tap("Buttonb");
+        host.Frames(3);
+        Assert.Same(row.buttons[1].Element, row.grp!.Children[^1]);
+        Assert.Equal(before, row.buttons.Select(b => b.Element.Rect).ToArray());
+    }
+
+    private void LoadHub(string? gameInProgress)
+    {
+        if (gameInProgress != null) host.Engine.Prefs.SetString("gameInProgress", gameInProgress);
+        VelmoraScenes.RegisterAll(host.Engine);
+        host.Load("landing");
+        // The localization service loads the locale and then builds the hub again.
+        host.Until(() => LocProvider.Live is { LoadingRoutine.Running: false }, 10, "locale loaded");
+        host.Frames(2);
+    }
+
+    [Fact]
+    public void A_game_in_progress_shows_the_notice_and_resumes_after_two_seconds()
+    {
+        var loads = new List<(string name, double time)>();
+        host.Engine.SceneLoaded += s => loads.Add((s.Name, host.Time));
+        LoadHub("quillo");
+        var hubBuilt = loads.Last(l => l.name == "landing").time;
+        Assert.True(host.Visible("ResumeNotice"));
+        host.Until(() => host.Engine.ActiveScene!.Name == "quillo", 5);
+        Assert.InRange(host.Time - hubBuilt, 2.0, 2.0 + 3 * Frame);
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData(null)]
+    [InlineData("no-such-scene")]
+    public void Without_a_resumable_game_the_hub_stays_and_the_notice_is_hidden(string? value)
+    {
+        using var log = Log.Capture();
+        LoadHub(value);
+        host.Advance(3);
+        Assert.Equal("landing", host.Engine.ActiveScene!.Name);
+        Assert.False(host.Visible("ResumeNotice"));
+        Assert.Equal(value == "no-such-scene", log.Contains("names no known scene: no-such-scene"));
+    }
+
+    [Fact]
+    public void Every_companion_button_opens_a_scene_with_a_way_back()
+    {
+        LoadHub(null);
+        host.Tap("vantorButton");
+        host.Until(() => host.Engine.ActiveScene!.Name == "vantor", 3);
+        host.Frames(2);
+        host.Tap("BackButton");
+        host.Until(() => host.Engine.ActiveScene!.Name == "landing", 2);
+    }
+
+    [Fact]
+    public void The_back_key_quits()
+    {
+        LoadHub(null);
+        host.Press(Key.Escape);
+        Assert.True(host.Engine.QuitRequested);
+    }
+
+    [Theory]
+    [InlineData("https://velmora.games/tarvo", "https://velmora.games/tarvo")]
+    [InlineData("http://example.org/a b", "http://example.org/a%20b")]
+    [InlineData("file:///etc/passwd", null)]
+    [InlineData("javascript:alert(1)", null)]
+    [InlineData("https://x.org/\"; rm -rf ~", "https://x.org/%22;%20rm%20-rf%20~")]
+    [InlineData("--help", null)]
+    [InlineData("", null)]
+    public void Only_web_addresses_are_handed_to_the_opener(string url, string? handed) =>
+        Assert.Equal(handed, SystemUrlOpener.Checked(url));
+}
