@@ -72,6 +72,9 @@ public sealed class ObjectServer : IAsyncDisposable
 
     public int Requests => Ranges.Count;
 
+    /// <summary>The path and query of every request, in order.</summary>
+    public ConcurrentQueue<string> Paths { get; } = new();
+
     public static string Md5Hex(byte[] data) => Convert.ToHexStringLower(MD5.HashData(data));
 
     /// <summary>s3cmd's attribute text for <paramref name="data"/>.</summary>
@@ -81,6 +84,7 @@ public sealed class ObjectServer : IAsyncDisposable
     private async Task Handle(HttpContext ctx)
     {
         var range = ctx.Request.Headers.Range.ToString();
+        Paths.Enqueue(ctx.Request.Path + ctx.Request.QueryString);
         Ranges.Enqueue(range);
         var res = ctx.Response;
         if (Attributes != null) res.Headers["x-amz-meta-s3cmd-attrs"] = Attributes;

@@ -38,10 +38,19 @@ public class VelmoraObbConfiguration : Behaviour, IObbConfiguration
     public const string ObbVersionInternalKey = "ObbVersion_Internal";
 
     /// <summary>Certificate files (PEM or DER, relative to the content folder) that alone are accepted from the storage server.</summary>
-    public static readonly StringConfigDefinition ObbPinnedCertificates = new("ObbPinnedCertificates", "");
+    public static StringConfigDefinition ObbPinnedCertificates => pinned ??= Bound(() => new StringConfigDefinition("ObbPinnedCertificates", ""));
 
     /// <summary>Accept a self-signed storage-server certificate (for a private test server only).</summary>
-    public static readonly BoolConfigDefinition ObbAllowSelfSigned = new("ObbAllowSelfSigned", false);
+    public static BoolConfigDefinition ObbAllowSelfSigned => allowSelfSigned ??= Bound(() => new BoolConfigDefinition("ObbAllowSelfSigned", false));
+
+    private static StringConfigDefinition? pinned;
+    private static BoolConfigDefinition? allowSelfSigned;
+
+    private static T Bound<T>(Func<T> make)
+    {
+        _ = Prefs.Instance; // binds the packaged settings file
+        return make();
+    }
 
     private CertificateValidator? validator;
 
