@@ -30,6 +30,8 @@ internal sealed class MultiplayerSim
         var fizzlesPerGame = new Series();
         var firstAttack = new Series();
         var finalSeverity = new Series();
+        var toAngry = new Series();
+        var toFurious = new Series();
         var categories = new Tally();
         int gamesEveryReportAttacked = 0, gamesPastLastThreshold = 0;
         int lastThreshold = monster.attackThresholds.Count > 0 ? monster.attackThresholds[^1].threshold : 0;
@@ -42,6 +44,7 @@ internal sealed class MultiplayerSim
             foreach (var e in encounter.events) categories.Add(e.data?.category.ToString() ?? "?");
             var rules = new MultiplayerRules(random);
             int attacks = 0, fizzles = 0, reports = 0, first = -1;
+            bool angry = false, furious = false;
             for (int r = 0; r < options.Reports; r++)
             {
                 var selected = encounter.events.Where(_ => players.Value() < options.ReportChance).ToList();
@@ -49,6 +52,8 @@ internal sealed class MultiplayerSim
                 reports++;
                 MultiplayerRules.ApplyThreat(encounter, selected);
                 MultiplayerRules.setMood(encounter.monster);
+                if (encounter.monster.mood >= MonsterSeverity.Angry && !angry) { angry = true; toAngry.Add(reports); }
+                if (encounter.monster.mood == MonsterSeverity.Furious && !furious) { furious = true; toFurious.Add(reports); }
                 var roll = rules.RollAttack(encounter);
                 if (roll.Rolled is { } rolled) rolledClasses.Add(rolled.ToString());
                 if (roll.Attack != null)
@@ -83,6 +88,8 @@ internal sealed class MultiplayerSim
         report.Line("reports to first attack", firstAttack.Format() + $" (games without an attack: {Tally.Pct(options.Games - firstAttack.Count, options.Games)})");
         report.Line("severity at game end", finalSeverity.Format() + $" (last threshold {lastThreshold})");
         report.Line("mood at game end", finalMood.Format());
+        report.Line("reports to Angry", toAngry.Format() + $" (never: {Tally.Pct(options.Games - toAngry.Count, options.Games)})");
+        report.Line("reports to Furious", toFurious.Format() + $" (never: {Tally.Pct(options.Games - toFurious.Count, options.Games)})");
         report.Line("attacks used", attacksUsed.Format());
 
         long reportsMade = outcomes.Total;
