@@ -39,6 +39,7 @@ public sealed class CatalogueLoader
         }
         if (loader.ReadFile(TarvoCatalogue.RootFile, typeof(TarvoCatalogue), catalogue) is TarvoCatalogue c) catalogue = c;
         loader.ResolveAll();
+        RemoveHoles(catalogue);
         foreach (var e in catalogue.expansions)
         {
             if (e == null) continue;
@@ -48,6 +49,20 @@ public sealed class CatalogueLoader
         }
         catalogue.problems.AddRange(loader.problems);
         return catalogue;
+    }
+
+    /// <summary>Takes out list entries that stayed empty (their problem is reported), so the game never meets them.</summary>
+    private static void RemoveHoles(TarvoCatalogue catalogue)
+    {
+        foreach (var f in typeof(TarvoCatalogue).GetFields(BindingFlags.Public | BindingFlags.Instance)) Compact(f.GetValue(catalogue));
+        foreach (var record in CatalogueCheck.Walk(catalogue))
+            foreach (var f in record.GetType().GetFields(BindingFlags.Public | BindingFlags.Instance)) Compact(f.GetValue(record));
+    }
+
+    private static void Compact(object? value)
+    {
+        if (value is not IList list || value.GetType().GetGenericArguments() is not [var element] || element.IsValueType) return;
+        for (int i = list.Count - 1; i >= 0; i--) if (list[i] == null) list.RemoveAt(i);
     }
 
     private object? ReadFile(string relative, Type type, object? into = null)

@@ -1,0 +1,114 @@
+using tarvo;
+using Velmora.Engine;
+using Xunit;
+
+namespace Velmora.App.Tests.Tarvo.Model;
+
+public class CatalogueTests : IDisposable
+{
+    private static readonly string ContentDir = AppPaths.ResolveAssetDir();
+    private readonly string scratch = Path.Combine(Path.GetTempPath(), "tarvo-catalogue-" + Guid.NewGuid().ToString("N")[..10]);
+
+    public void Dispose()
+    {
+        try { Directory.Delete(scratch, true); } catch { /* temp */ }
+    }
+
+    [Fact]
+    public void TheShippedCatalogueIsSound()
+    {
+        var c = TarvoCatalogue.Load(Path.Combine(ContentDir, "catalogue"));
+        Assert.Empty(CatalogueCheck.Run(c, Path.Combine(ContentDir, "Localization")));
+        Assert.True(c.expansions.Count >= 2);
+    }
+
+    [Fact]
+    public void TheDataManagerIndexesTheShippedCatalogueAndEveryRecordResolves()
+    {
+        var c = TarvoCatalogue.Load(Path.Combine(ContentDir, "catalogue"));
+        using var f = new TarvoFixture();
+        using var log = Log.Capture();
+        var dm = f.Start(c);
+        Assert.Equal(0, log.Count(LogLevel.Error));
+        foreach (var x in c.expansions)
+        {
+            Assert.Same(x, x.encounters[0].expansion);
+            Assert.Same(x.encounters[0].monster, dm.monsters.Get(x.encounters[0].monster!.id));
+            Assert.All(x.soloCampaigns.SelectMany(sc => sc.encounters).SelectMany(e => e.events), e => Assert.Same(e, dm.campaignEvents.Get(e.id)));
+        }
+        Assert.Equal(c.allBoardPieces.Count, dm.boardPieces.Count);
+        Assert.Equal(c.pieces.Count, dm.pieceMap.Count);
+
+        // a campaign on the real content is written, read back and written again unchanged
+        var ann = new PlayerData(ItemID.NewID(), "Ann");
+        dm.addPlayer(ann);
+        var campaign = c.expansions[0].soloCampaigns[0].ToCampaign();
+        campaign.campaignID = ItemID.NewID();
+        campaign.player = ann;
+        campaign.AddPlayerPiece(c.pieces[2]);
+        dm.InitializeSoloCampaign(campaign);
+        dm.ContinueCampaign(campaign);
+        dm.InitializeSoloCampaignEncounter(campaign, campaign.GetNextEncounter()!);
+        dm.WriteIfChanged();
+        var first = File.ReadAllText(f.ModelPath);
+        var again = f.Start(c);
+        Assert.Equal(2, again.campaignInProgress!.encounters.Count);
+        again.serialize();
+        Assert.Equal(first, File.ReadAllText(f.ModelPath));
+    }
+
+    private string CopyCatalogue(Func<string, string, string>? edit = null)
+    {
+        var dir = Path.Combine(scratch, "catalogue");
+        Directory.CreateDirectory(dir);
+        foreach (var file in Directory.GetFiles(Path.Combine(ContentDir, "catalogue")))
+        {
+            var name = Path.GetFileName(file);
+            var text = File.ReadAllText(file);
+            File.WriteAllText(Path.Combine(dir, name), edit == null ? text : edit(name, text));
+        }
+        return dir;
+    }
+
+    private static string Once(string text, string from, string to)
+    {
+        var i = text.IndexOf(from, StringComparison.Ordinal);
+        Assert.True(i >= 0, "fixture text not found: " + from);
+        return text[..i] + to + text[(i + from.Length)..];
+    }
+
+    [Theory]
+    [InlineData("tarvo.json", "\"startingLocation\": 1", "\"startingLocation\": 77", "startingLocation: no BoardPieceData with id 77")]
+    [InlineData("tarvo.json", "\"boardPieceName\": \"tarvo.board.market\"", "\"boardPieceNam\": \"tarvo.board.market\"", "BoardPieceData has no field \"boardPieceNam\"")]
+    [InlineData("tarvo.json", "\"id\": 2,\n      \"boardPieceName\"", "\"id\": 1,\n      \"boardPieceName\"", "BoardPieceData id 1 is defined twice")]
+    [InlineData("tarvo.json", "\"key\": \"azure\"", "\"key\": \"crimson\"", "PlayerPieceData key \"crimson\" is defined twice")]
+    [InlineData("tarvo.json", "\"expansion_tide.json\"", "\"expansion_gone.json\"", "expansion_gone.json: file not found")]
+    [InlineData("expansion_ember.json", "\"threshold\": 1000", "\"threshold\": 100", "the last threshold 100 is not above any reachable severity")]
+    [InlineData("expansion_ember.json", "\"severity\": \"Furious\"", "\"severity\": \"Livid\"", "expected a MonsterSeverity name, found \"Livid\"")]
+    [InlineData("expansion_ember.json", "\"penalties\": [\n            1\n          ]", "\"penalties\": [\n            9\n          ]", "no QuestPenaltyData with id 9")]
+    [InlineData("campaign_ember.json", "\"$type\": \"TriggerPlantBeaconData\"", "\"$type\": \"TriggerGrowTreeData\"", "\"$type\" TriggerGrowTreeData is not a kind of CampaignEventTriggerData")]
+    [InlineData("campaign_ember.json", "\"$type\": \"TriggerPlantBeaconData\"", "\"$type\": \"TriggerHackDataPortData\"", "not using TriggerPlantBeaconData")]
+    [InlineData("campaign_ember.json", "\"triggerID\": 2", "\"triggerID\": 3", "its selection does not name a select-ally trigger")]
+    [InlineData("campaign_ember.json", "\"divisor\": 10", "\"divisor\": 0", "a rating divisor of 0")]
+    [InlineData("campaign_ember.json", "\"eventName\": \"tarvo.cevent.escape.pod\"", "\"eventName\": \"tarvo.cevent.no.such.text\"", "en_US.txt: no text for \"tarvo.cevent.no.such.text\"")]
+    public void TheCheckFindsFaults(string file, string from, string to, string expected)
+    {
+        var dir = CopyCatalogue((name, text) => name == file ? Once(text, from, to) : text);
+        var c = TarvoCatalogue.Load(dir);
+        var problems = CatalogueCheck.Run(c, Path.Combine(ContentDir, "Localization"));
+        if (expected.StartsWith("not using", StringComparison.Ordinal))
+        {
+            Assert.Contains(problems, p => p.StartsWith("no campaign of three or more encounters", StringComparison.Ordinal));
+            Assert.Contains(expected["not using ".Length..], CatalogueCheck.MissingKinds(c.expansions[0].soloCampaigns[0]));
+        }
+        else Assert.Contains(problems, p => p.Contains(expected, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void AMissingCatalogueGivesAnEmptyOneWithAProblem()
+    {
+        var c = TarvoCatalogue.Load(Path.Combine(scratch, "nowhere"));
+        Assert.Empty(c.expansions);
+        Assert.Contains(c.problems, p => p.StartsWith("missing catalogue file", StringComparison.Ordinal));
+    }
+}
