@@ -47,7 +47,7 @@ for proj in tests/*/*.csproj; do
     name="$(basename "$proj" .csproj)"
     echo "== dotnet test $name"
     log="artifacts/test-results/$name.log"
-    dotnet test "$proj" -c Release --no-build -nologo 2>&1 | tee "$log"
+    timeout 1200 dotnet test "$proj" -c Release --no-build -nologo 2>&1 | tee "$log"
     rc="${PIPESTATUS[0]}"
     # "Passed!  - Failed:     0, Passed:    12, Skipped:     0, Total:    12, Duration: ..."
     summary="$(grep -E '(Passed|Failed)! +- +Failed: +[0-9]+, Passed: +[0-9]+, Skipped: +[0-9]+' "$log" | tail -n 1)"
@@ -100,6 +100,6 @@ if [ "${#failures[@]}" -gt 0 ]; then
     echo "Failures:"
     printf '  %s\n' "${failures[@]}"
 fi
-echo "Screenshots: artifacts/screenshots/"
+echo "Screenshots: artifacts/screenshots/ (took $SECONDS s)"
 echo "$passed passed, $failed failed, $skipped skipped"
 [ "$failed" -eq 0 ]

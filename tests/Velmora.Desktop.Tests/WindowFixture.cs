@@ -38,35 +38,42 @@ public sealed class WindowFixture : IDisposable
         });
     }
 
-    /// <summary>Starts Xvfb on a free display from :80 to :89 so that the tests never open a window on the desktop.</summary>
+    /// <summary>
+    /// Starts a private Xvfb, so that the tests never open a window on the desktop. Xvfb picks
+    /// a free display itself and names it once it accepts clients; it ends by itself when the
+    /// window closes, even if the test process dies.
+    /// </summary>
     private void StartDisplay()
     {
-        for (int n = 80; n < 90; n++)
+        Process p;
+        try
         {
-            if (File.Exists($"/tmp/.X11-unix/X{n}") || File.Exists($"/tmp/.X{n}-lock")) continue;
-            Process p;
-            try
+            p = Process.Start(new ProcessStartInfo("Xvfb", "-displayfd 1 -screen 0 1920x1080x24 -nolisten tcp -terminate")
             {
-                p = Process.Start(new ProcessStartInfo("Xvfb", $":{n} -screen 0 1920x1080x24 -nolisten tcp")
-                {
-                    RedirectStandardError = true,
-                    RedirectStandardOutput = true,
-                })!;
-            }
-            catch (System.ComponentModel.Win32Exception)
-            {
-                throw new InvalidOperationException("These tests need Xvfb (Debian package xvfb); ./test.sh installs it.");
-            }
-            for (int i = 0; i < 50 && !File.Exists($"/tmp/.X11-unix/X{n}") && !p.HasExited; i++) Thread.Sleep(100);
-            if (p.HasExited || !File.Exists($"/tmp/.X11-unix/X{n}")) { if (!p.HasExited) p.Kill(); continue; }
-            xvfb = p;
-            // GLFW reads the C library's environment, which .NET does not change by itself.
-            setenv("DISPLAY", $":{n}", 1);
-            Environment.SetEnvironmentVariable("DISPLAY", $":{n}");
-            return;
+                RedirectStandardError = true,
+                RedirectStandardOutput = true,
+            })!;
         }
-        throw new InvalidOperationException("No free X display from :80 to :89 for the window tests.");
+        catch (System.ComponentModel.Win32Exception)
+        {
+            throw new InvalidOperationException("These tests need Xvfb (Debian package xvfb); ./test.sh installs it.");
+        }
+        p.ErrorDataReceived += (_, _) => { };
+        p.BeginErrorReadLine();
+        var line = p.StandardOutput.ReadLineAsync();
+        if (!line.Wait(TimeSpan.FromSeconds(20)) || !int.TryParse(line.Result, out var n))
+        {
+            if (!p.HasExited) p.Kill();
+            throw new InvalidOperationException("Xvfb did not start a display for the window tests.");
+        }
+        xvfb = p;
+        // GLFW reads the C library's environment, which .NET does not change by itself.
+        setenv("DISPLAY", $":{n}", 1);
+        Environment.SetEnvironmentVariable("DISPLAY", $":{n}");
     }
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern int kill(int pid, int signal);
 
     /// <summary>Runs code on the window's thread and waits for it.</summary>
     public T Run<T>(Func<T> f)
@@ -97,7 +104,12 @@ public sealed class WindowFixture : IDisposable
         try { Run(() => Backend?.Dispose()); } catch (InvalidOperationException) { }
         work.CompleteAdding();
         thread.Join(5000);
-        if (xvfb != null && !xvfb.HasExited) { xvfb.Kill(); xvfb.WaitForExit(5000); }
+        // A terminated X server removes its lock and socket; a killed one leaves them behind.
+        if (xvfb != null && !xvfb.HasExited)
+        {
+            kill(xvfb.Id, 15);
+            if (!xvfb.WaitForExit(5000)) xvfb.Kill();
+        }
         xvfb?.Dispose();
     }
 }

@@ -28,23 +28,23 @@ _e2e_im() {
 e2e_pass() { echo "PASS $1"; }
 e2e_fail() { echo "FAIL $1${2:+: $2}"; E2E_FAILED=1; }
 
-# Starts Xvfb on the first free display from :90 to :99 (a 1920x1080x24 screen); sets DISPLAY.
+# Starts Xvfb (a 1920x1080x24 screen) on a display it finds free, and sets DISPLAY once the
+# server accepts clients.
 e2e_start_display() {
-    local n
-    for n in 90 91 92 93 94 95 96 97 98 99; do
-        [ -e "/tmp/.X11-unix/X$n" ] || [ -e "/tmp/.X$n-lock" ] && continue
-        Xvfb ":$n" -screen 0 1920x1080x24 -nolisten tcp >/dev/null 2>&1 &
-        E2E_XVFB_PID=$!
-        local i
-        for i in $(seq 1 50); do
-            [ -e "/tmp/.X11-unix/X$n" ] && { export DISPLAY=":$n"; return 0; }
-            kill -0 "$E2E_XVFB_PID" 2>/dev/null || break
-            sleep 0.1
-        done
-        kill "$E2E_XVFB_PID" 2>/dev/null || true
-        E2E_XVFB_PID=""
+    local fdfile i n
+    fdfile="$(mktemp /tmp/velmora-xvfb.XXXXXX)"
+    Xvfb -displayfd 3 -screen 0 1920x1080x24 -nolisten tcp 3>"$fdfile" >/dev/null 2>&1 &
+    E2E_XVFB_PID=$!
+    for i in $(seq 1 100); do
+        n="$(tr -dc '0-9' <"$fdfile")"
+        [ -n "$n" ] && { rm -f "$fdfile"; export DISPLAY=":$n"; return 0; }
+        kill -0 "$E2E_XVFB_PID" 2>/dev/null || break
+        sleep 0.1
     done
-    echo "no free X display between :90 and :99" >&2
+    rm -f "$fdfile"
+    kill "$E2E_XVFB_PID" 2>/dev/null || true
+    E2E_XVFB_PID=""
+    echo "Xvfb did not start a display" >&2
     return 1
 }
 
