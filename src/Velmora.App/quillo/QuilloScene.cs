@@ -1,4 +1,5 @@
 using System.Numerics;
+using game;
 using velmora;
 using shell;
 using Velmora.Engine;
@@ -14,6 +15,7 @@ public static class QuilloScene
     public static void Build(Scene scene)
     {
         var root = scene.Root;
+        root.AddBehaviour(new Loc());
         root.Add(new Panel("Background") { Color = QuilloLook.Back }.Fill());
         var controller = UIManager.Create<ScreenController>(root);
         _ = controller.modalBlockerContainer; // containers first, so the home button sits between views and popups

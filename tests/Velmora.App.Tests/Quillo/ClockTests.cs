@@ -28,7 +28,7 @@ public class ClockTests
     {
         var (host, _) = QuilloKit.Host();
         using var _h = host;
-        host.Load(QuilloScene.Name);
+        host.Open();
         Assert.Equal("1|0|0|0", host.Clock());
         Assert.True(host.Visible("BeginPanel"));
         Assert.False(host.Visible("PausePanel"));
@@ -46,7 +46,7 @@ public class ClockTests
     {
         var (host, audio) = QuilloKit.Host();
         using var _h = host;
-        host.Load(QuilloScene.Name);
+        host.Open();
         var timer = host.Timer();
         timer.StartTimer();
         Assert.Equal(0f, Assert.Single(audio.StartsOf("Quillo/Personality.ogg")));
@@ -73,7 +73,7 @@ public class ClockTests
     {
         var (host, _) = QuilloKit.Host();
         using var _h = host;
-        host.Load(QuilloScene.Name);
+        host.Open();
         host.Tap("StartButton");
         var timer = host.Timer();
         Assert.True(timer.startButtonController!.Value);
@@ -97,7 +97,7 @@ public class ClockTests
         var (host, _) = QuilloKit.Host();
         using var _h = host;
         File.WriteAllText(host.Paths.Data(QuilloDataManager.FileName), "{ \"timeLeft\": 62.0, \"voiceType\": 1 }");
-        host.Load(QuilloScene.Name);
+        host.Open();
         var timer = host.Timer();
         timer.StartTimer();
         host.Advance(1.5);

@@ -1,3 +1,4 @@
+using game;
 using quillo;
 using Velmora.Engine;
 using Velmora.Engine.Testing;
@@ -49,6 +50,14 @@ internal static class QuilloKit
         host.Backend.Audio = audio;
         host.Engine.Scenes.Register(QuilloScene.Name, QuilloScene.Build);
         return (host, audio);
+    }
+
+    /// <summary>Loads the clock scene and waits until the locale texts are in and the scene was built again with them.</summary>
+    public static void Open(this TestHost host)
+    {
+        host.Load(QuilloScene.Name);
+        host.Until(() => LocProvider.Instance.LoadingRoutine is { Running: false }, 10, "locale loaded");
+        host.Frames(2);
     }
 
     public static QuilloTimerManager Timer(this TestHost host) => host.Find<QuilloTimerManager>("Timer");

@@ -15,7 +15,7 @@ public class ResumeAndVoiceTests
             var (first, _) = QuilloKit.Host(dir);
             using (first)
             {
-                first.Load(QuilloScene.Name);
+                first.Open();
                 first.Timer().StartTimer();
                 first.Advance(0.75);
                 Assert.False(File.Exists(first.Paths.Data(QuilloDataManager.FileName)));
@@ -30,7 +30,7 @@ public class ResumeAndVoiceTests
             using (second)
             {
                 using var log = Log.Capture();
-                second.Load(QuilloScene.Name);
+                second.Open();
                 var timer = second.Timer();
                 Assert.False(timer.running);
                 Assert.InRange(timer.timeLeft, 537.4f, 538.5f); // the last whole-second save
@@ -64,7 +64,7 @@ public class ResumeAndVoiceTests
         var (host, audio) = QuilloKit.Host();
         using var _h = host;
         host.Engine.Prefs.SetInt(QuilloTimerManager.VoicePreference, preference);
-        host.Load(QuilloScene.Name);
+        host.Open();
         var timer = host.Timer();
         Assert.Equal((QuilloTimerManager.AudioMode)preference, timer.AudioVoiceType);
         Assert.Equal(preference == 0, timer.basicVoiceToggle!.IsOn);
@@ -83,7 +83,7 @@ public class ResumeAndVoiceTests
     {
         var (host, audio) = QuilloKit.Host();
         using var _h = host;
-        host.Load(QuilloScene.Name);
+        host.Open();
         var timer = host.Timer();
         host.Tap("NormalVoiceToggle");
         Assert.Equal(QuilloTimerManager.AudioMode.Normal, timer.AudioVoiceType);
@@ -106,7 +106,7 @@ public class ResumeAndVoiceTests
     {
         var (host, audio) = QuilloKit.Host();
         using var _h = host;
-        host.Load(QuilloScene.Name);
+        host.Open();
         var timer = host.Timer();
         timer.StartTimer();
         host.Advance(0.5);
@@ -131,7 +131,7 @@ public class ResumeAndVoiceTests
         var path = host.Paths.Data(QuilloDataManager.FileName);
         File.WriteAllText(path, "{ \"timeLeft\": ");
         using var log = Log.Capture();
-        host.Load(QuilloScene.Name);
+        host.Open();
         Assert.Contains(log.All, l => l.StartsWith("[QuilloDataManager] deserialize issue:", StringComparison.Ordinal));
         Assert.Contains(log.All, l => l == "[QuilloTimerManager] Fresh game.");
         Assert.Equal("1|0|0|0", host.Clock());
@@ -145,7 +145,7 @@ public class ResumeAndVoiceTests
         var (host, audio) = QuilloKit.Host();
         using var _h = host;
         host.Engine.Prefs.SetString("gameInProgress", "quillo");
-        host.Load(QuilloScene.Name);
+        host.Open();
         var timer = host.Timer();
         timer.StartTimer();
         host.Advance(287.1);
@@ -178,7 +178,7 @@ public class ResumeAndVoiceTests
     {
         var (host, _) = QuilloKit.Host();
         using var _h = host;
-        host.Load(QuilloScene.Name);
+        host.Open();
         host.Timer().StartTimer();
         host.Advance(12.2);
         Assert.True(File.Exists(host.Paths.Data(QuilloDataManager.FileName)));
@@ -196,7 +196,7 @@ public class ResumeAndVoiceTests
         var (host, _) = QuilloKit.Host();
         using var _h = host;
         host.Engine.Prefs.SetString("gameInProgress", "tarvo");
-        host.Load(QuilloScene.Name);
+        host.Open();
         host.Timer().Win();
         Assert.Equal("tarvo", host.Engine.Prefs.GetString("gameInProgress"));
     }

@@ -21,7 +21,7 @@ public class ScoreListTests
         var (host, _) = QuilloKit.Host();
         using var _h = host;
         Seed(host.Paths.Data(SaveLoad.FileName), (40, "standard"), (55, "expert"), (40, "insane"));
-        host.Load(QuilloScene.Name);
+        host.Open();
         host.Tap("BeginScoresButton");
         Assert.True(host.Visible("HighScores"));
         var rows = Rows(host);
@@ -52,7 +52,7 @@ public class ScoreListTests
         var (host, _) = QuilloKit.Host();
         using var _h = host;
         Seed(host.Paths.Data(SaveLoad.FileName), Enumerable.Range(0, count).Select(i => (i * 10, "standard")).ToArray());
-        host.Load(QuilloScene.Name);
+        host.Open();
         host.Tap("BeginScoresButton");
         Assert.Equal(count, Rows(host).Count);
         Assert.Equal(scrollbar, host.Visible("ScoreScrollbar"));

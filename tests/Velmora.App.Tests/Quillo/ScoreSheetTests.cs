@@ -60,7 +60,7 @@ public class ScoreSheetTests
     {
         var (host, _) = QuilloKit.Host();
         using var _h = host;
-        host.Load(QuilloScene.Name);
+        host.Open();
         var timer = host.Timer();
         timer.StartTimer();
         host.Advance(287.1);
@@ -74,10 +74,12 @@ public class ScoreSheetTests
         host.TypeInto("QuillosField", "6");
         host.TypeInto("PlayersField", "3");
         Assert.Equal(51, sheet.totalScore);
+        Assert.Equal("SCORE: 51", host.TextOf("ScoreLabel"));
         Assert.True(sheet.saveButton!.Interactable);
         host.Tap("DifficultyButton");
         host.Tap("Difficulty2");
         Assert.Equal("expert", sheet.CurrentDifficulty);
+        Assert.Equal("Expert", host.TextOf("DifficultyButton"));
         Assert.False(host.Visible("DifficultyPicker"));
 
         host.Tap("SaveButton");
@@ -94,7 +96,7 @@ public class ScoreSheetTests
     {
         var (host, _) = QuilloKit.Host();
         using var _h = host;
-        host.Load(QuilloScene.Name);
+        host.Open();
         var timer = host.Timer();
         timer.StartTimer();
         host.Advance(3);
@@ -103,6 +105,7 @@ public class ScoreSheetTests
         var sheet = timer.scoreMgr!;
         host.TypeInto("BombsField", "3");
         Assert.Equal(3, sheet.totalScore);
+        Assert.Equal("SCORE: 3", host.TextOf("ScoreLabel"));
         Assert.False(sheet.saveButton!.Interactable);
         host.Tap("SaveButton");
         Assert.False(File.Exists(host.Paths.Data(SaveLoad.FileName)));
