@@ -91,8 +91,8 @@ public static class QuilloScene
         for (int i = 0; i < 4; i++)
         {
             var cell = display.Add(new Element("Cell" + (i + 1))).Box(xs[i], 14, 190, 300);
-            cell.Add(new Label("Ghost" + (i + 1), "8") { FontSize = 300, Bold = true, Align = TextAlign.Center, Color = QuilloLook.DigitGhost, Wrap = false }).Fill();
-            fields[i] = cell.Add(new Label("TimerField" + (i + 1), "") { FontSize = 300, Bold = true, Align = TextAlign.Center, Color = QuilloLook.Digit, Wrap = false });
+            cell.Add(new Label("Ghost" + (i + 1), "8") { FontSize = 300, Bold = true, Align = TextAlign.Right, Color = QuilloLook.DigitGhost, Wrap = false }).Fill();
+            fields[i] = cell.Add(new Label("TimerField" + (i + 1), "") { FontSize = 300, Bold = true, Align = TextAlign.Right, Color = QuilloLook.Digit, Wrap = false });
             fields[i].Fill();
         }
         display.Add(new Panel("ColonTop") { Color = QuilloLook.Digit, Radius = 14 }).Box(530, 100, 28, 28);
