@@ -31,9 +31,13 @@ public class Image : Element, IColored, IRotatable
 
     Color IColored.Color { get => Tint; set => Tint = value; }
 
+    /// <summary>Named float values of the image's look; "_Dissolver" (0..1) scales its opacity.</summary>
+    public Material Material { get; } = new();
+
     protected override void OnDraw(DrawContext dc)
     {
         if (Tint.A == 0 || FillAmount <= 0f) return;
+        var tint = Material.TryGet("_Dissolver", out var dissolve) ? Tint.WithAlpha(Math.Clamp(dissolve, 0f, 1f)) : Tint;
         if (Texture == null && Path != null) Texture = Textures.Get(dc, Path);
         var r = Rect;
         var fill = Math.Clamp(FillAmount, 0f, 1f);
@@ -50,13 +54,22 @@ public class Image : Element, IColored, IRotatable
                 if (FillMethod == FillMethod.Horizontal) { r = r with { W = r.W * fill }; src = src with { W = src.W * fill }; }
                 else { r = r with { Y = r.Bottom - r.H * fill, H = r.H * fill }; src = src with { Y = src.Bottom - src.H * fill, H = src.H * fill }; }
             }
-            dc.Texture(t, src, r, Tint, Rotation);
+            dc.Texture(t, src, r, tint, Rotation);
             return;
         }
         if (fill < 1f) r = FillMethod == FillMethod.Horizontal ? r with { W = r.W * fill } : r with { Y = r.Bottom - r.H * fill, H = r.H * fill };
-        if (Shape != null) Shape(dc, r, Tint);
-        else dc.RoundedRect(r, Radius, Tint);
+        if (Shape != null) Shape(dc, r, tint);
+        else dc.RoundedRect(r, Radius, tint);
     }
+}
+
+/// <summary>Named float values that change how an element is drawn.</summary>
+public sealed class Material
+{
+    private readonly Dictionary<string, float> floats = new(StringComparer.Ordinal);
+    public void SetFloat(string name, float value) => floats[name] = value;
+    public float GetFloat(string name) => floats.TryGetValue(name, out var v) ? v : 0f;
+    public bool TryGet(string name, out float value) => floats.TryGetValue(name, out value);
 }
 
 /// <summary>Textures loaded from the content folder, once per backend.</summary>

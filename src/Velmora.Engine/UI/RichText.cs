@@ -95,7 +95,10 @@ public static class RichText
                 return true;
             }
             var eq = t.IndexOf('=');
-            var head = (eq < 0 ? t : t[..eq]).Trim().ToLowerInvariant();
+            var sp = t.IndexOf(' ');
+            var cut = eq < 0 ? sp : sp < 0 ? eq : Math.Min(eq, sp);
+            var head = (cut < 0 ? t : t[..cut]).Trim().ToLowerInvariant();
+            if (cut == sp && sp >= 0) eq = -1;   // "sprite name=..." names its value by attribute
             var val = eq < 0 ? "" : Unquote(t[(eq + 1)..]);
             switch (head)
             {
