@@ -37,6 +37,8 @@ internal sealed class RaylibFontCache : IDisposable
         public Font Font;
         public int BaseSize;
         public long LastUse;
+        /// <summary>The letters in a large-size atlas; null when it holds the whole set.</summary>
+        public HashSet<int>? Subset;
     }
 
     /// <summary>Printable Latin-1 and Latin Extended-A, and the punctuation and signs the texts use.</summary>
@@ -79,28 +81,64 @@ internal sealed class RaylibFontCache : IDisposable
 
     /// <summary>
     /// The atlas size for a requested raylib size: exact up to 128 pixels, so that text is drawn
-    /// pixel for pixel, then in steps of 4 and 16, capped so that huge text does not build huge
-    /// atlases.
+    /// pixel for pixel, then in steps of 4, 8 and 16, up to 512.
     /// </summary>
     internal static int Bucket(float rlSize)
     {
         var px = (int)MathF.Round(rlSize);
         if (px <= 128) return Math.Max(px, 6);
-        if (px <= 200) return (px + 2) / 4 * 4;
-        return Math.Min((px + 8) / 16 * 16, 320);
+        if (px <= 192) return (px + 2) / 4 * 4;
+        if (px <= 288) return (px + 4) / 8 * 8;
+        return Math.Min((px + 8) / 16 * 16, 512);
     }
 
-    private Atlas Get(int faceIndex, Face face, int bucket)
+    /// <summary>
+    /// Above this size an atlas of every letter would be many megabytes, so large text (titles,
+    /// clock digits) gets atlases of the letters it has used, rebuilt when a new one turns up.
+    /// </summary>
+    internal const int FullSetLimit = 128;
+
+    private Atlas Get(int faceIndex, Face face, int bucket, string text)
     {
         useCounter++;
-        if (atlases.TryGetValue((faceIndex, bucket), out var a)) { a.LastUse = useCounter; return a; }
-        if (atlases.Count >= MaxAtlases) Evict();
-        var font = Raylib.LoadFontFromMemory(".ttf", face.Data, bucket, Codepoints, Codepoints.Length);
+        var found = atlases.TryGetValue((faceIndex, bucket), out var a);
+        if (found && (a!.Subset == null || Covers(a.Subset, text))) { a.LastUse = useCounter; return a; }
+        int[] codepoints;
+        HashSet<int>? subset = null;
+        if (bucket <= FullSetLimit) codepoints = Codepoints;
+        else
+        {
+            subset = a?.Subset ?? new HashSet<int> { '?' };
+            foreach (var cp in CodepointsOf(text)) subset.Add(cp);
+            codepoints = subset.Order().ToArray();
+        }
+        if (found) Raylib.UnloadFont(a!.Font);
+        else if (atlases.Count >= MaxAtlases) Evict();
+        var font = Raylib.LoadFontFromMemory(".ttf", face.Data, bucket, codepoints, codepoints.Length);
         if (font.Texture.Id != 0) Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         else Log.Warning($"[Fonts] could not rasterise {Path.GetFileName(face.Path)} at {bucket} px");
-        a = new Atlas { Font = font, BaseSize = bucket, LastUse = useCounter };
+        a = new Atlas { Font = font, BaseSize = bucket, LastUse = useCounter, Subset = subset };
         atlases[(faceIndex, bucket)] = a;
         return a;
+    }
+
+    private static bool Covers(HashSet<int> subset, string text)
+    {
+        foreach (var cp in CodepointsOf(text)) if (!subset.Contains(cp)) return false;
+        return true;
+    }
+
+    private static IEnumerable<int> CodepointsOf(string text)
+    {
+        for (int i = 0; i < text.Length; i++)
+        {
+            if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
+            {
+                yield return char.ConvertToUtf32(text[i], text[i + 1]);
+                i++;
+            }
+            else if (text[i] > ' ' && !char.IsSurrogate(text[i])) yield return text[i];
+        }
     }
 
     private void Evict()
@@ -110,13 +148,12 @@ internal sealed class RaylibFontCache : IDisposable
         atlases.Remove(oldest.Key);
     }
 
-    /// <summary>The atlas text of this size is drawn from, and its raylib size (for checks of the glyph set).</summary>
-    internal (Font Font, float Size)? AtlasFor(FontHandle font, float sizePx)
+    /// <summary>The atlas that text of this size is drawn from (for checks of the glyph set).</summary>
+    internal Font? AtlasFor(FontHandle font, float sizePx, string text)
     {
         var face = FaceOf(font);
         if (face == null) return null;
-        var rlSize = sizePx * face.HeightPerEm;
-        return (Get(font.Id, face, Bucket(rlSize)).Font, rlSize);
+        return Get(font.Id, face, Bucket(sizePx * face.HeightPerEm), text).Font;
     }
 
     public void Draw(FontHandle font, string text, Vector2 pos, float sizePx, RlColor color)
@@ -125,7 +162,7 @@ internal sealed class RaylibFontCache : IDisposable
         if (face == null || text.Length == 0 || sizePx < 1) return;
         // The raylib size whose em square equals sizePx.
         var rlSize = sizePx * face.HeightPerEm;
-        var atlas = Get(font.Id, face, Bucket(rlSize));
+        var atlas = Get(font.Id, face, Bucket(rlSize), text);
         if (atlas.Font.Texture.Id == 0) return;
         // Centre the ascender-descender box on the line box, which is one em high.
         var top = pos.Y - (face.HeightPerEm - 1f) * sizePx / 2f;

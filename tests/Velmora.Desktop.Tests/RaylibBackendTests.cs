@@ -115,10 +115,25 @@ public class RaylibBackendTests : IClassFixture<WindowFixture>
         const string letters = "ąćęłńóśźżĄĆĘŁŃÓŚŹŻčďěňřšťůžČĎĚŇŘŠŤŮŽàâçéèêëîïôùûüÿœÀÇÉÈŒáíñúÑ¿¡–—…“”‘’„€×«»•";
         var missing = w.Run(() =>
         {
-            var (font, _) = w.Backend.FontCache.AtlasFor(w.Regular, size) ?? throw new InvalidOperationException("no atlas");
+            var font = w.Backend.FontCache.AtlasFor(w.Regular, size, letters) ?? throw new InvalidOperationException("no atlas");
             return letters.Where(c => Raylib.GetGlyphInfo(font, c).Value != c).ToArray();
         });
         Assert.Empty(missing);
+    }
+
+    [Fact]
+    public void Large_text_atlases_take_in_new_letters_and_keep_the_old_ones()
+    {
+        var (before, after) = w.Run(() =>
+        {
+            var cache = w.Backend.FontCache;
+            var first = cache.AtlasFor(w.Regular, 333, "10:00")!.Value;
+            var had = Raylib.GetGlyphInfo(first, 'Ł').Value == 'Ł';
+            var second = cache.AtlasFor(w.Regular, 333, "Łza")!.Value;
+            return (had, "10:Łza".All(c => Raylib.GetGlyphInfo(second, c).Value == c));
+        });
+        Assert.False(before);
+        Assert.True(after);
     }
 
     [Fact]
