@@ -16,6 +16,7 @@ public static class QuilloScene
     {
         var root = scene.Root;
         root.AddBehaviour(new Loc());
+        root.AddBehaviour(new shell.SetSleepTimeout { sleep = shell.SetSleepTimeout.Sleepy.NeverSleep }); // the clock stays in sight
         root.Add(new Panel("Background") { Color = QuilloLook.Back }.Fill());
         var controller = UIManager.Create<ScreenController>(root);
         _ = controller.modalBlockerContainer; // containers first, so the home button sits between views and popups

@@ -29,6 +29,7 @@ public class ClockTests
         var (host, _) = QuilloKit.Host();
         using var _h = host;
         host.Open();
+        Assert.Equal(shell.SetSleepTimeout.Sleepy.NeverSleep, shell.SetSleepTimeout.Requested);
         Assert.Equal("1|0|0|0", host.Clock());
         Assert.True(host.Visible("BeginPanel"));
         Assert.False(host.Visible("PausePanel"));

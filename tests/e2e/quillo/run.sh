@@ -22,12 +22,15 @@ e2e_check quillo.controls-shown "$(e2e_region_stat "$running" 1140 720 300 120 m
 diff="$(_e2e_im "$fresh" "$running" -compose difference -composite -crop 1160x400+380+70 +repage -colorspace Gray -format '%[fx:mean]' info: 2>/dev/null || echo 0)"
 e2e_check quillo.clock-moved "$diff > 0.001"
 
-# --- stop the program while running: the next start resumes paused
+# --- stop the program while running: the next start opens the hub, which resumes the clock, paused
 kill -TERM "$E2E_APP_PID"; for _ in $(seq 1 50); do e2e_running || break; sleep 0.1; done
 E2E_APP_PID=""
-if e2e_start_app --scene quillo && e2e_wait_log "[QuilloTimerManager] resuming game:" 10; then e2e_pass quillo.resumes-after-restart
-else e2e_fail quillo.resumes-after-restart; fi
+if e2e_start_app && e2e_wait_log "[QuilloTimerManager] resuming game:" 15; then e2e_pass quillo.hub-resumes-after-restart
+else e2e_fail quillo.hub-resumes-after-restart; fi
+sleep 1
 resumed="$(e2e_shot quillo-resumed-paused)"
+# The pause panel covers the clock: its amber "PAUSED" lies over the display.
+e2e_check quillo.resumed-paused "$(e2e_region_stat "$resumed" 420 250 1080 150 maxima) > 0.5"
 
 # --- win: the victory display, then the tray with the score sheet
 e2e_click_element StartButton
