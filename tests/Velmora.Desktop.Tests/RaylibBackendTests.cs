@@ -171,6 +171,17 @@ public class RaylibBackendTests : IClassFixture<WindowFixture>
     }
 
     [Fact]
+    public void Text_put_on_the_clipboard_comes_back()
+    {
+        var back = w.Run(() =>
+        {
+            w.Backend.SetClipboardText("Zażółć – 3×4 €");
+            return w.Backend.GetClipboardText();
+        });
+        Assert.Equal("Zażółć – 3×4 €", back);
+    }
+
+    [Fact]
     public void Without_a_sound_card_there_is_no_device_and_one_log_line()
     {
         var (device, lines) = w.Run(() =>
