@@ -71,7 +71,6 @@ public class AuthoredCampaignWalkTests : IDisposable
                 }
                 else e.MoveTo(e.locations[random.Range(e.locations.Count)].data!);
             }
-            Console.Error.WriteLine($"WALK {campaignId}/{seed} enc {e.data!.id} completedByTrigger={e.completed} status={e.status} events={e.events.Count(x => x.isCompleted)}/{e.events.Count} allies={e.allies.Count} msgs={host.Messages}");
             if (!e.completed) e.CompleteEncounter(PlayerStatus.Surfaced);
             if (e.HasLost()) e.status = PlayerStatus.Surfaced; // the scripted player retries as a survivor
 
