@@ -30,7 +30,12 @@ public static class Program
         try
         {
             var paths = new AppPaths(AppPaths.ResolveDataDir(launch.DataDir), AppPaths.ResolveAssetDir(launch.AssetDir));
-            Directory.CreateDirectory(paths.DataDir);
+            try { Directory.CreateDirectory(paths.DataDir); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Error($"[Program] the data directory {paths.DataDir} cannot be created ({e.Message}); pass --data-dir");
+                return 2;
+            }
             file = new RotatingFileSink(Path.Combine(paths.DataDir, "logs", "velmora.log"));
             Log.AddSink(file);
             Log.Info($"[Program] data in {paths.DataDir}, content from {paths.AssetDir}");

@@ -67,4 +67,15 @@ out="$(env -u DISPLAY -u WAYLAND_DISPLAY "$VELMORA_BIN" --data-dir "$E2E_DATA" 2
 if [ "$rc" -eq 3 ] && grep -q "No display found" <<<"$out"; then e2e_pass smoke.no-display-message
 else e2e_fail smoke.no-display-message "exit $rc: $out"; fi
 
+# --- bad command lines and places stop the program with a reason and exit code 2
+check_refusal() {
+    local name="$1" text="$2"; shift 2
+    local out rc
+    out="$("$VELMORA_BIN" "$@" 2>&1)"; rc=$?
+    if [ "$rc" -eq 2 ] && grep -qF -- "$text" <<<"$out"; then e2e_pass "$name"; else e2e_fail "$name" "exit $rc: $(tail -n 2 <<<"$out")"; fi
+}
+check_refusal smoke.unknown-option "Unknown option '--fly'" --fly
+check_refusal smoke.unknown-scene "there is no scene 'nowhere'" --data-dir "$E2E_DATA" --scene nowhere
+check_refusal smoke.unusable-data-dir "cannot be created" --data-dir /proc/velmora-not-here
+
 e2e_finish
