@@ -3,7 +3,7 @@ using RulesSim;
 using tarvo;
 using Velmora.Engine;
 
-// Plays seeded multiplayer and solo games against the authored catalogue with scripted player
+// Plays seeded multiplayer and solo games and campaign walks against the authored catalogue with scripted player
 // choices and prints how each monster and solo encounter behaves.
 var options = SimOptions.Parse(args);
 if (options == null) return 2;
@@ -29,6 +29,12 @@ foreach (var expansion in catalogue.expansions)
     foreach (var solo in expansion.soloEncounters)
     {
         var report = new SoloSim(options).Run(solo);
+        report.Print(Console.Out);
+        flagged += report.Warnings.Count;
+    }
+    foreach (var campaign in expansion.soloCampaigns)
+    {
+        var report = new CampaignSim(options, catalogue).Run(campaign);
         report.Print(Console.Out);
         flagged += report.Warnings.Count;
     }
