@@ -91,6 +91,7 @@ public sealed class RaylibBackend : IBackend
         // Escape is the device back key, handled by the program, never a silent exit.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(480, 270);
+        SetIcon();
         Raylib.SetTargetFPS(options.TargetFps);
 
         if (options.X is int x && options.Y is int y && PositionVisible(x, y, options.Width, options.Height))
@@ -100,6 +101,14 @@ public sealed class RaylibBackend : IBackend
 
         audio = RaylibAudioDevice.TryOpen();
         Log.Info($"[Window] opened {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} on monitor {Raylib.GetCurrentMonitor()}");
+    }
+
+    private static unsafe void SetIcon()
+    {
+        const int size = 64;
+        var rgba = WindowIcon.Rgba(size);
+        fixed (byte* p = rgba)
+            Raylib.SetWindowIcon(new Image { Data = p, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
     }
 
     /// <summary>A saved position is used only when a part of the window's title would be on some monitor.</summary>
