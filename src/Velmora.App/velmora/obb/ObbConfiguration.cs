@@ -59,10 +59,8 @@ public class VelmoraObbConfiguration : Behaviour, IObbConfiguration
     public virtual string AndroidStartupScene => "landing";
     public virtual string NonAndroidStartupScene => "landing";
 
-    /// <summary>Set when the program was asked for the content check (--content-check).</summary>
-    public static bool ContentCheckRequested { get; set; } = Environment.GetCommandLineArgs().Contains("--content-check");
-
-    public virtual bool ContentCheckEnabled => ContentCheckRequested || Prefs.Instance.ContentCheckEnabled.Value;
+    public virtual bool ContentCheckEnabled =>
+        (Engine.Current?.Service<LaunchOptions>()?.ContentCheck ?? false) || Prefs.Instance.ContentCheckEnabled.Value;
 
     public bool ObbDownloaded
     {

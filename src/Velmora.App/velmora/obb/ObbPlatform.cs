@@ -48,17 +48,21 @@ public static class ObbPlatform
 /// </summary>
 public class DesktopObbPlatform : IObbPlatform
 {
-    public const string DefaultPackageIdentifier = "com.velmora.companion";
-
     private string? dataDir;
+    private string? packageIdentifier;
 
-    public DesktopObbPlatform(string? dataDir = null, string packageIdentifier = DefaultPackageIdentifier)
+    /// <param name="packageIdentifier">null reads the "PackageIdentifier" setting.</param>
+    public DesktopObbPlatform(string? dataDir = null, string? packageIdentifier = null)
     {
         this.dataDir = dataDir;
-        PackageIdentifier = packageIdentifier;
+        this.packageIdentifier = packageIdentifier;
     }
 
-    public string PackageIdentifier { get; set; }
+    public string PackageIdentifier
+    {
+        get => packageIdentifier ?? preferences.Prefs.Instance.PackageIdentifier.Value;
+        set => packageIdentifier = value;
+    }
 
     public string DataDir
     {

@@ -1,0 +1,180 @@
+#!/usr/bin/env bash
+# End-to-end check of the start-up content flow against a real HTTPS server on 127.0.0.1:
+# nginx with a test CA made here, serving the expansion file with range support and the
+# storage server's metadata header. Prints "PASS name" / "FAIL name" / "SKIP name: why" and
+# exits non-zero when anything failed. Everything it starts it stops; everything it writes
+# goes to one temporary directory that is removed at the end.
+set -u
+REPO="$(cd "$(dirname "$0")/../../.." && pwd)"
+OBB_NAME="main.862.games.velmora.companion.obb"
+SRC_OBB="$REPO/content/obb/$OBB_NAME"
+FAILED=0
+pass() { echo "PASS $1${2:+ $2}"; }
+fail() { echo "FAIL $1${2:+: $2}"; FAILED=1; }
+skip() { echo "SKIP $1: $2"; }
+
+need() { command -v "$1" >/dev/null 2>&1 || [ -x "/usr/sbin/$1" ]; }
+if ! need nginx || ! need openssl; then
+  if [ "$(id -u)" = 0 ]; then
+    DEBIAN_FRONTEND=noninteractive apt-get install -y -q nginx-light openssl >/dev/null 2>&1 \
+      || DEBIAN_FRONTEND=noninteractive apt-get install -y -q nginx openssl >/dev/null 2>&1
+  fi
+fi
+NGINX="$(command -v nginx || echo /usr/sbin/nginx)"
+if [ ! -x "$NGINX" ] || ! need openssl; then fail setup "nginx and openssl are needed"; exit 1; fi
+
+WORK="$(mktemp -d /tmp/velmora-e2e-net.XXXXXX)"
+chmod 755 "$WORK"   # the nginx workers run as an unprivileged user
+RUNNER_PID=""
+cleanup() {
+  [ -n "$RUNNER_PID" ] && kill "$RUNNER_PID" 2>/dev/null
+  [ -f "$WORK/nginx.pid" ] && "$NGINX" -p "$WORK" -c "$WORK/nginx.conf" -s stop 2>/dev/null
+  mountpoint -q "$WORK/fulldisk" 2>/dev/null && umount "$WORK/fulldisk"
+  rm -rf "$WORK"
+}
+trap cleanup EXIT
+
+# ---------------------------------------------------------------- certificates
+openssl req -x509 -newkey rsa:2048 -nodes -days 2 -subj "/CN=Velmora Test CA" \
+  -keyout "$WORK/ca.key" -out "$WORK/ca.crt" >/dev/null 2>&1
+openssl req -newkey rsa:2048 -nodes -subj "/CN=127.0.0.1" -keyout "$WORK/server.key" -out "$WORK/server.csr" >/dev/null 2>&1
+printf 'subjectAltName=IP:127.0.0.1,DNS:localhost\nbasicConstraints=CA:FALSE\nextendedKeyUsage=serverAuth\n' > "$WORK/ext.cnf"
+openssl x509 -req -in "$WORK/server.csr" -CA "$WORK/ca.crt" -CAkey "$WORK/ca.key" -CAcreateserial -days 2 \
+  -extfile "$WORK/ext.cnf" -out "$WORK/server.crt" >/dev/null 2>&1
+if [ ! -s "$WORK/server.crt" ]; then fail setup "test certificates"; exit 1; fi
+
+# ---------------------------------------------------------------- the object and nginx
+mkdir -p "$WORK/www/distribution/obb" "$WORK/logs"
+cp "$SRC_OBB" "$WORK/www/distribution/obb/"
+MD5="$(md5sum "$SRC_OBB" | cut -d' ' -f1)"
+SIZE="$(stat -c %s "$SRC_OBB")"
+ATTRS="atime:1766400000/ctime:1766400000/gid:0/gname:root/md5:$MD5/mode:33188/mtime:1766400000/uid:0/uname:root"
+PORT="$(python3 -c 'import socket; s=socket.socket(); s.bind(("127.0.0.1",0)); print(s.getsockname()[1])')"
+RATE="${VELMORA_E2E_RATE:-64k}"
+cat > "$WORK/nginx.conf" <<CONF
+worker_processes 1;
+pid $WORK/nginx.pid;
+error_log $WORK/logs/error.log;
+events { worker_connections 64; }
+http {
+  access_log $WORK/logs/access.log;
+  log_format ranges '\$status "\$http_range" \$body_bytes_sent \$request_uri';
+  client_body_temp_path $WORK/tmp; proxy_temp_path $WORK/tmp; fastcgi_temp_path $WORK/tmp;
+  uwsgi_temp_path $WORK/tmp; scgi_temp_path $WORK/tmp;
+  types { application/octet-stream obb; }
+  server {
+    listen 127.0.0.1:$PORT ssl;
+    ssl_certificate $WORK/server.crt;
+    ssl_certificate_key $WORK/server.key;
+    root $WORK/www;
+    access_log $WORK/logs/ranges.log ranges;
+    location /distribution/obb/ {
+      add_header x-amz-meta-s3cmd-attrs "$ATTRS" always;
+      limit_rate $RATE;
+    }
+  }
+}
+CONF
+mkdir -p "$WORK/tmp"
+start_nginx() { "$NGINX" -p "$WORK" -c "$WORK/nginx.conf" 2>>"$WORK/logs/start.log"; sleep 0.3; }
+stop_nginx() { "$NGINX" -p "$WORK" -c "$WORK/nginx.conf" -s stop 2>/dev/null; for _ in $(seq 50); do [ -f "$WORK/nginx.pid" ] || break; sleep 0.1; done; }
+start_nginx
+if ! curl -sf --cacert "$WORK/ca.crt" -o /dev/null -r 0-0 "https://127.0.0.1:$PORT/distribution/obb/$OBB_NAME"; then
+  fail setup "nginx did not serve the object"; cat "$WORK/logs/"*.log; exit 1
+fi
+
+# ---------------------------------------------------------------- the program's side
+mkdir -p "$WORK/assets"
+for item in "$REPO"/content/*; do
+  [ "$(basename "$item")" = game.cfg ] || ln -s "$item" "$WORK/assets/$(basename "$item")"
+done
+grep -v -E '^(ObbURL|ContentCheckEnabled|PackageIdentifier)=' "$REPO/content/game.cfg" > "$WORK/assets/game.cfg"
+printf 'ObbURL=https://127.0.0.1:%s/distribution\nContentCheckEnabled=true\nPackageIdentifier=games.velmora.companion\n' "$PORT" >> "$WORK/assets/game.cfg"
+( cd "$REPO" && dotnet build tests/e2e/net/runner -v q -nologo >"$WORK/logs/build.log" 2>&1 ) || { fail setup "runner build"; tail -20 "$WORK/logs/build.log"; exit 1; }
+RUNNER_DLL="$REPO/tests/e2e/net/runner/bin/Debug/net10.0/StartupRunner.dll"
+# The program trusts the test CA the way the system trust store would.
+export SSL_CERT_FILE="$WORK/ca.crt"
+run() { dotnet "$RUNNER_DLL" --asset-dir "$WORK/assets" "$@"; }
+requests() { wc -l < "$WORK/logs/ranges.log"; }
+file_md5() { md5sum "$1" 2>/dev/null | cut -d' ' -f1; }
+
+# 1. a fresh start downloads the whole file, verifies it and opens the hub
+D1="$WORK/data1"
+if run --data-dir "$D1" --timeout 120 >"$WORK/run1.out" 2>"$WORK/run1.err" \
+   && [ "$(file_md5 "$D1/obb/$OBB_NAME")" = "$MD5" ] \
+   && grep -q "ValidateObbChecksum complete with 0" "$WORK/run1.err" \
+   && grep -q "ObbVersion=1.11.1.862" "$WORK/run1.out"; then
+  pass fresh-download-verified-hub
+else
+  fail fresh-download-verified-hub "$(tail -5 "$WORK/run1.err")"
+fi
+
+# 2. the next start passes straight through without any request
+BEFORE="$(requests)"
+if run --data-dir "$D1" --timeout 60 >"$WORK/run2.out" 2>"$WORK/run2.err" && [ "$(requests)" = "$BEFORE" ] \
+   && ! grep -q "Assert OBB" "$WORK/run2.err"; then
+  pass confirmed-file-passes-through-without-traffic
+else
+  fail confirmed-file-passes-through-without-traffic "requests $BEFORE -> $(requests)"
+fi
+
+# 3. the server goes away mid-transfer and comes back: the download resumes where it stopped
+D3="$WORK/data3"
+: > "$WORK/logs/ranges.log"
+run --data-dir "$D3" --timeout 120 --retry-after 1 >"$WORK/run3.out" 2>"$WORK/run3.err" &
+RUNNER_PID=$!
+for _ in $(seq 100); do
+  s="$(stat -c %s "$D3/obb/$OBB_NAME" 2>/dev/null || echo 0)"
+  [ "$s" -gt 40000 ] && break
+  sleep 0.1
+done
+stop_nginx
+PARTIAL="$(stat -c %s "$D3/obb/$OBB_NAME" 2>/dev/null || echo 0)"
+sleep 2.5
+start_nginx
+wait "$RUNNER_PID"; RC=$?; RUNNER_PID=""
+RESUMED="$(awk '$1==206 && $2 ~ /bytes=[1-9][0-9]*-/' "$WORK/logs/ranges.log" | head -1)"
+if [ "$RC" = 0 ] && [ "$PARTIAL" -gt 0 ] && [ "$PARTIAL" -lt "$SIZE" ] && [ -n "$RESUMED" ] \
+   && [ "$(file_md5 "$D3/obb/$OBB_NAME")" = "$MD5" ] && grep -q "RUNNER error dialog" "$WORK/run3.err"; then
+  pass resume-after-server-restart "($PARTIAL of $SIZE bytes kept; resumed with $RESUMED)"
+else
+  fail resume-after-server-restart "rc=$RC partial=$PARTIAL resumed='$RESUMED' $(tail -3 "$WORK/run3.err")"
+fi
+
+# 4. the certificate is checked: without the test CA the server is refused
+D4="$WORK/data4"
+if SSL_CERT_FILE=/nonexistent run --data-dir "$D4" --timeout 60 --exit-on-dialog >"$WORK/run4.out" 2>"$WORK/run4.err"; then
+  fail untrusted-server-refused "the hub opened"
+elif grep -q "RUNNER error dialog: code=900952" "$WORK/run4.err" && [ ! -s "$D4/obb/$OBB_NAME" ]; then
+  pass untrusted-server-refused
+else
+  fail untrusted-server-refused "$(grep RUNNER "$WORK/run4.err" | tail -2)"
+fi
+
+# 5. a disk that fills up during the transfer: status 1000002, the error attached, the partial file kept
+if [ "$(id -u)" = 0 ] && mkdir -p "$WORK/fulldisk" && mount -t tmpfs -o size=400k tmpfs "$WORK/fulldisk" 2>/dev/null; then
+  D5="$WORK/fulldisk"
+  run --data-dir "$D5" --timeout 60 --exit-on-dialog >"$WORK/run5.out" 2>"$WORK/run5.err" &
+  RUNNER_PID=$!
+  for _ in $(seq 100); do
+    s="$(stat -c %s "$D5/obb/$OBB_NAME" 2>/dev/null || echo 0)"
+    [ "$s" -gt 20000 ] && break
+    sleep 0.1
+  done
+  dd if=/dev/zero of="$D5/filler" bs=4k count=200 2>/dev/null
+  wait "$RUNNER_PID"; RC=$?; RUNNER_PID=""
+  KEPT="$(stat -c %s "$D5/obb/$OBB_NAME" 2>/dev/null || echo 0)"
+  if [ "$RC" = 3 ] && grep -q "RUNNER error dialog: code=1000002 .*error=IOException" "$WORK/run5.err" && [ "$KEPT" -gt 0 ]; then
+    pass full-disk-during-transfer "($KEPT bytes kept)"
+  else
+    fail full-disk-during-transfer "rc=$RC kept=$KEPT $(grep RUNNER "$WORK/run5.err" | tail -2)"
+  fi
+  umount "$WORK/fulldisk"
+else
+  skip full-disk-during-transfer "no size-limited tmpfs could be mounted (needs root)"
+fi
+
+# 6. an S3-compatible server with objects uploaded by s3cmd
+skip s3cmd-upload-and-fetch "no S3-compatible object server is available from apt (s3cmd alone cannot serve); the metadata header above is s3cmd's attribute format"
+
+exit $FAILED
