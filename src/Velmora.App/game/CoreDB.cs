@@ -37,6 +37,13 @@ public abstract partial class CoreDB : IDisposable
     public int ExpectedUserVersion => (config?.SchemaVersion ?? 0) + tableVersions.Version;
 
     protected virtual void dispose() { }
+
+    /// <summary>
+    /// Whether exclusive mode may hold the file's lock for the life of the connection: on
+    /// phones and tablets, where only this application reaches its files. A subclass that
+    /// knows no other process uses its file may allow it elsewhere.
+    /// </summary>
+    protected virtual bool exclusiveLockingAllowed => OperatingSystem.IsAndroid() || OperatingSystem.IsIOS();
     protected virtual Table[] InitialTables() => Array.Empty<Table>();
     protected abstract void initialize();
     protected virtual void onTableRebuilt(Table table) { }
@@ -182,7 +189,7 @@ public abstract partial class CoreDB : IDisposable
         try
         {
             conn = new SQLiteConnection(dbPath);
-            if (useExclusiveMode && (OperatingSystem.IsAndroid() || OperatingSystem.IsIOS()))
+            if (useExclusiveMode && exclusiveLockingAllowed)
                 pragma("locking_mode", "EXCLUSIVE");
             pragma("journal_mode", "OFF");
             pragma("synchronous", "OFF");

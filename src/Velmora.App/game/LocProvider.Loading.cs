@@ -41,7 +41,13 @@ public sealed partial class LocProvider
                 content = "";
             }
         }
-        Localizer.SetPairs(LocFile.Parse(content));
+        // One transaction around the whole file: each text written on its own would be a
+        // separate commit, several times slower for a full locale.
+        var pairs = LocFile.Parse(content);
+        var store = Localizer;
+        var began = store.BeginTransaction();
+        store.SetPairs(pairs);
+        if (began && store == Localizer && store.Initialized) store.EndTransaction();
     }
 
     /// <summary>The copy of a locale file built into the program (resource "Localization/" + locale name).</summary>
@@ -63,7 +69,12 @@ public sealed partial class LocProvider
     private ILocalizer CreateStore()
     {
         var config = new VelmoraLocalizationDatabaseConfig(Engine.Paths.Data(VelmoraLocalizationDatabaseConfig.FileName));
-        var db = new LocalizationDB();
+        if (!TryLockDatabase(config.DbPath))
+        {
+            Log.Warning("[LocProvider] " + config.DbPath + " is in use by another instance of the program; texts are kept in memory for this run");
+            return new LocalizationLookup();
+        }
+        var db = new LocalizationDB { SoleUser = true };
         db.ErrorHandler = new StoreErrorHandler(db, this);
         creatingStore = true;
         try
@@ -86,6 +97,43 @@ public sealed partial class LocProvider
         Log.Error("[LocProvider] LocalizationDB is unavailable; texts are kept in memory for this run");
         db.Dispose();
         return new LocalizationLookup();
+    }
+
+    private static FileStream? databaseLock;
+
+    /// <summary>
+    /// Takes the lock file beside the database for the rest of the process, so that a second
+    /// running instance never waits on this one's lock (it keeps its texts in memory instead).
+    /// </summary>
+    private static bool TryLockDatabase(string dbPath)
+    {
+        var lockPath = dbPath + ".lock";
+        if (databaseLock != null)
+        {
+            if (databaseLock.Name == Path.GetFullPath(lockPath)) return true;
+            databaseLock.Dispose();
+            databaseLock = null;
+        }
+        try
+        {
+            databaseLock = new FileStream(lockPath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            return true;
+        }
+        catch (IOException)
+        {
+            return false;
+        }
+        catch (UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>Lets go of the lock file (tests that start a second engine in one process).</summary>
+    internal static void ReleaseDatabaseLock()
+    {
+        databaseLock?.Dispose();
+        databaseLock = null;
     }
 
     /// <summary>

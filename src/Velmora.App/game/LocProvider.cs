@@ -61,6 +61,7 @@ public sealed partial class LocProvider : Behaviour
     {
         if (instance?.localizer is IDisposable d) d.Dispose();
         instance = null;
+        ReleaseDatabaseLock();
     }
 
     protected override void Awake()

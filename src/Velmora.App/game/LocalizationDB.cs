@@ -64,6 +64,15 @@ public sealed class LocalizationDB : CoreDB, ILocalizer
         }
     }
 
+    /// <summary>
+    /// Set when this process holds the database's lock file: no other instance of the program
+    /// can reach the file, so the connection may keep its lock (and its page cache) for good,
+    /// which makes a lookup several times cheaper.
+    /// </summary>
+    public bool SoleUser { get; set; }
+
+    protected override bool exclusiveLockingAllowed => SoleUser || base.exclusiveLockingAllowed;
+
     protected override Table[] InitialTables() => new Table[] { checksumTable, lookupTable };
 
     protected override void initialize()
