@@ -34,7 +34,8 @@ public class LocLookupBenchmarks
     private string[] formatKeys = Array.Empty<string>();
     private int next;
 
-    [Params("database", "database-exclusive", "memory")]
+    /// <summary>"database" as the program opens it (sole user, lock kept); "database-shared" re-locks per statement.</summary>
+    [Params("database", "database-shared", "memory")]
     public string Store { get; set; } = "database";
 
     [GlobalSetup]
@@ -45,9 +46,8 @@ public class LocLookupBenchmarks
         ILocalizer store;
         if (Store.StartsWith("database"))
         {
-            db = new LocalizationDB();
+            db = new LocalizationDB { SoleUser = Store == "database" };
             db.Init(new VelmoraLocalizationDatabaseConfig(Path.Combine(dir, "LocalizationDB.db")), true);
-            if (Store.EndsWith("exclusive")) db.ExecutePragma("locking_mode", "EXCLUSIVE");
             store = db;
         }
         else store = new LocalizationLookup();
@@ -74,7 +74,7 @@ public class LocLookupBenchmarks
     public string LookupWithArguments() => loc.L(formatKeys[next++ % formatKeys.Length], 3, 7);
 }
 
-/// <summary>Loading a whole 2,000-text locale file into the database store (parse, clear, one SetPairs).</summary>
+/// <summary>Loading a whole 2,000-text locale file into the database store as the service does it (clear, parse, one SetPairs in one transaction).</summary>
 [MemoryDiagnoser]
 public class LocaleLoadBenchmarks
 {
@@ -87,7 +87,7 @@ public class LocaleLoadBenchmarks
     {
         dir = Directory.CreateTempSubdirectory("velmora-bench-").FullName;
         text = SampleLocale.Text();
-        db = new LocalizationDB();
+        db = new LocalizationDB { SoleUser = true };
         db.Init(new VelmoraLocalizationDatabaseConfig(Path.Combine(dir, "LocalizationDB.db")), true);
         db.SetPairs(LocFile.Parse(text));
     }
@@ -104,7 +104,9 @@ public class LocaleLoadBenchmarks
     {
         db.Clear();
         var pairs = LocFile.Parse(text);
+        var began = db.BeginTransaction();
         db.SetPairs(pairs);
+        if (began) db.EndTransaction();
         return pairs.Count;
     }
 }

@@ -21,7 +21,8 @@ public abstract partial class CoreDB : IDisposable
     private SimpleSQLiteCommand? commitTransaction;
     private bool inTransaction;
 
-    ~CoreDB() => disposeCore();
+    // A database that was never disposed needs no finalizer of its own: its statements and
+    // its connection hand themselves to the main thread for release when they are collected.
 
     public abstract IErrorHandler ErrorHandler { get; set; }
 

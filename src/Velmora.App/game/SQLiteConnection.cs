@@ -11,6 +11,7 @@ public sealed class SQLiteConnection : IDisposable
     public SQLiteConnection(string databasePath)
     {
         SQLite3.EnsureInitialized();
+        NativeReleaseQueue.Drain();
         var r = SQLite3.Open(databasePath, out handle);
         if (r != SQLite3.Result.OK)
         {
@@ -22,7 +23,10 @@ public sealed class SQLiteConnection : IDisposable
         BusyTimeout = TimeSpan.FromSeconds(0.1);
     }
 
-    ~SQLiteConnection() => close();
+    ~SQLiteConnection()
+    {
+        if (handle != IntPtr.Zero) NativeReleaseQueue.Connection(handle);
+    }
 
     public IntPtr Handle => handle;
 
@@ -44,6 +48,7 @@ public sealed class SQLiteConnection : IDisposable
 
     public void Dispose()
     {
+        NativeReleaseQueue.Drain();
         close();
         GC.SuppressFinalize(this);
     }

@@ -17,6 +17,7 @@ public sealed class SimpleSQLiteCommand : IDisposable
 
     public SimpleSQLiteCommand(SQLiteConnection conn, string commandText)
     {
+        NativeReleaseQueue.Drain();
         connHandle = conn.Handle;
         stmt = SQLite3.Prepare2(connHandle, commandText);
         disposed = false;
@@ -24,7 +25,10 @@ public sealed class SimpleSQLiteCommand : IDisposable
         paramIdx = 1;
     }
 
-    ~SimpleSQLiteCommand() => finalizeStatement();
+    ~SimpleSQLiteCommand()
+    {
+        if (!disposed && stmt != IntPtr.Zero) NativeReleaseQueue.Statement(stmt);
+    }
 
     // ------------------------------------------------------------ binding
 
