@@ -121,7 +121,8 @@ e2e_click() {
     xdotool mousemove --window "$E2E_WID" $p
     sleep 0.15
     xdotool mousedown 1
-    sleep 0.15
+    # Long enough to span a few frames of a software renderer on a busy machine, short of a long press.
+    sleep 0.25
     xdotool mouseup 1
     sleep 0.2
 }
