@@ -74,6 +74,32 @@ public class RaylibBackendTests : IClassFixture<WindowFixture>
         Assert.Throws<ArgumentException>(() => w.Run(() => w.Backend.CreateTexture(2, 2, new byte[8])));
     }
 
+    [Fact]
+    public void Pictures_load_from_png_files_and_missing_ones_are_named()
+    {
+        var path = Path.Combine(Path.GetTempPath(), $"velmora-pic-{Guid.NewGuid():N}.png");
+        try
+        {
+            // 4x2: a yellow left half and a cyan right half.
+            var rgba = new byte[4 * 2 * 4];
+            for (int i = 0; i < 8; i++)
+            {
+                var left = i % 4 < 2;
+                rgba[i * 4] = (byte)(left ? 250 : 0); rgba[i * 4 + 1] = 250; rgba[i * 4 + 2] = (byte)(left ? 0 : 250); rgba[i * 4 + 3] = 255;
+            }
+            File.WriteAllBytes(path, Png.Encode(4, 2, rgba));
+            var tex = w.Run(() => w.Backend.LoadTexture(path));
+            Assert.Equal((4, 2), (tex.Width, tex.Height));
+            var f = w.Draw(Bg, b => b.DrawTexture(tex, new RectF(0, 0, 4, 2), new RectF(100, 100, 400, 200), 0, Color.White));
+            Assert.True(Frame.Near(f[150, 200], new Color(250, 250, 0), 12), $"left {f[150, 200]}");
+            Assert.True(Frame.Near(f[450, 200], new Color(0, 250, 250), 12), $"right {f[450, 200]}");
+            w.Run(() => w.Backend.UnloadTexture(tex));
+        }
+        finally { File.Delete(path); }
+        var e = Assert.Throws<FileNotFoundException>(() => w.Run(() => w.Backend.LoadTexture(path)));
+        Assert.Contains(path, e.Message);
+    }
+
     [Theory]
     [InlineData(12, "Zażółć gęślą jaźń – “Příliš” 3×4 €")]
     [InlineData(18, "Zażółć gęślą jaźń – “Příliš” 3×4 €")]
