@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using shell;
 using Velmora.Engine;
+using Velmora.Engine.Animation;
 using Velmora.Engine.Audio;
 using Velmora.Engine.UI;
 
@@ -142,9 +143,18 @@ public sealed class QuilloTimerManager : Behaviour
         if (timerField3 != null) timerField3.Text = d[2];
         if (timerField4 != null) timerField4.Text = d[3];
         if (!running) return;
-        if (timeLeft <= lowTime1TriggerTime) lowTime1?.SetActive(true);
-        if (timeLeft <= lowTime2TriggerTime) lowTime2?.SetActive(true);
+        if (timeLeft <= lowTime1TriggerTime) Warn(lowTime1);
+        if (timeLeft <= lowTime2TriggerTime) Warn(lowTime2);
         TimeTrigger?.Invoke(timeLeft, AudioVoiceType);
+    }
+
+    /// <summary>Shows a low-time warning (once; it stays) with a short flash.</summary>
+    private static void Warn(Element? warning)
+    {
+        if (warning == null || warning.ActiveSelf) return;
+        warning.SetActive(true);
+        warning.Alpha = 0f;
+        warning.FadeTo(1f, 0.25f, Ease.OutQuad);
     }
 
     /// <summary>
@@ -220,6 +230,7 @@ public sealed class QuilloTimerManager : Behaviour
         {
             victory = VictoryPrefab();
             winAnchor.Add(victory);
+            velmora.Widgets.PopIn(victory, 0.3f);
         }
         pausePanel?.SetActive(false);
         soundtrack?.Pause(Clock.Time);
@@ -253,7 +264,11 @@ public sealed class QuilloTimerManager : Behaviour
     private IEnumerator ShowTrayLater()
     {
         yield return Wait.Seconds(gameOverTrayDelay);
-        gameOverTray?.SetActive(true);
+        if (gameOverTray == null) yield break;
+        gameOverTray.SetActive(true);
+        // The tray slides up from below the screen.
+        gameOverTray.Translate = new System.Numerics.Vector2(0, 520);
+        gameOverTray.MoveTo(System.Numerics.Vector2.Zero, 0.4f, Ease.OutCubic);
     }
 
     private void RemoveVictory()

@@ -43,6 +43,7 @@ internal static class QuilloUi
     public static Button StartButton(Element parent, QuilloTimerManager timer)
     {
         var face = parent.Add(new StartFace("StartButton"));
+        face.AddBehaviour(StartButtonAnimationController.BuildAnimator());
         var controller = face.AddBehaviour(new StartButtonAnimationController());
         controller.ParameterChanged += (_, on) => face.Running = on;
         timer.startButtonController = controller;

@@ -1,5 +1,6 @@
 using quillo;
 using Velmora.Engine;
+using Velmora.Engine.Animation;
 using Xunit;
 
 namespace Velmora.App.Tests.Quillo;
@@ -78,10 +79,12 @@ public class ClockTests
         host.Tap("StartButton");
         var timer = host.Timer();
         Assert.True(timer.startButtonController!.Value);
+        Assert.True(host.Find<Animator>("StartButton").GetBool("Checked"));
         host.Advance(3);
         host.SetFocus(false);
         Assert.False(timer.running);
         Assert.False(timer.startButtonController.Value);
+        Assert.False(host.Find<Animator>("StartButton").GetBool("Checked"));
         Assert.True(host.Visible("PausePanel"));
         var left = timer.timeLeft;
         host.Advance(5);
@@ -122,5 +125,22 @@ public class ClockTests
         Assert.False(sheet.win);
         Assert.Equal(0, sheet.secondsLeft);
         Assert.False(File.Exists(host.Paths.Data(QuilloDataManager.FileName)));
+    }
+
+    [Fact]
+    public void GoingBackWhileRunningPausesKeepsTheGameForResumingAndReturnsToTheHub()
+    {
+        var (host, _) = QuilloKit.Host();
+        using var _h = host;
+        host.Engine.Scenes.Register("landing", s => s.Root.Add(new Element("Hub")));
+        host.Open();
+        host.Tap("StartButton");
+        host.Advance(4.2);
+        host.Tap("HomeButton");
+        host.Frame();
+        Assert.Equal("landing", host.Engine.ActiveScene!.Name);
+        Assert.Equal("quillo", host.Engine.Prefs.GetString("gameInProgress"));
+        var saved = JsonSave.Deserialize<QuilloModel>(File.ReadAllText(host.Paths.Data(QuilloDataManager.FileName)));
+        Assert.InRange(saved.timeLeft, 595.5f, 596.0f); // written at the pause, not a second earlier
     }
 }
