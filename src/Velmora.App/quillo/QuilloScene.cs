@@ -31,7 +31,7 @@ public static class QuilloScene
         view.timer = timer;
 
         view.Add(new Label("Title", Texts.L("quillo.title")) { FontSize = 64, Bold = true, Color = QuilloLook.Accent, Wrap = false }).Box(190, 34, 900, 80);
-        view.Add(new Label("Subtitle", Texts.L("quillo.subtitle")) { FontSize = 32, Color = QuilloLook.Faint, Wrap = false }).Box(192, 110, 1200, 44);
+        view.Add(new Label("Subtitle", Texts.L("quillo.subtitle")) { FontSize = 29, Color = QuilloLook.Faint, Wrap = false }).Box(192, 110, 1200, 44);
 
         BuildClock(view, timer);
 
@@ -100,15 +100,17 @@ public static class QuilloScene
         display.Add(new Panel("ColonBottom") { Color = QuilloLook.Digit, Radius = 14 }).Box(530, 200, 28, 28);
         (timer.timerField1, timer.timerField2, timer.timerField3, timer.timerField4) = (fields[0], fields[1], fields[2], fields[3]);
 
-        var low1 = plate.Add(new Panel("LowTime1") { OutlineColor = QuilloLook.Accent, OutlineThickness = 10, Radius = 40 });
-        low1.Fill();
-        low1.Add(new Label("LowTime1Text", Texts.L("quillo.lowtime1")) { FontSize = 40, Bold = true, Align = TextAlign.Center, Color = QuilloLook.Accent, Wrap = false })
-            .At(new Vector2(0.5f, 1f), new Vector2(1100, 60), new Vector2(0, 44));
+        // The ten-second frame lies outside the one-minute frame; the one-minute band is drawn over it.
         var low2 = plate.Add(new Panel("LowTime2") { OutlineColor = QuilloLook.Danger, OutlineThickness = 18, Radius = 40 });
         low2.Fill(-14);
-        low2.Add(new Panel("LowTime2Band") { Color = QuilloLook.Danger, Radius = 20 }).At(new Vector2(0.5f, 0f), new Vector2(560, 64), new Vector2(0, -30));
+        low2.Add(new Panel("LowTime2Band") { Color = QuilloLook.Danger, Radius = 20 }).At(new Vector2(0.5f, 0f), new Vector2(480, 64), new Vector2(0, -42));
         low2.Add(new Label("LowTime2Text", Texts.L("quillo.lowtime2")) { FontSize = 40, Bold = true, Align = TextAlign.Center, Color = QuilloLook.Ink, Wrap = false })
-            .At(new Vector2(0.5f, 0f), new Vector2(560, 64), new Vector2(0, -30));
+            .At(new Vector2(0.5f, 0f), new Vector2(480, 64), new Vector2(0, -42));
+        var low1 = plate.Add(new Panel("LowTime1") { OutlineColor = QuilloLook.Accent, OutlineThickness = 10, Radius = 40 });
+        low1.Fill();
+        low1.Add(new Panel("LowTime1Band") { Color = QuilloLook.Accent, Radius = 20 }).At(new Vector2(0.5f, 1f), new Vector2(480, 64), new Vector2(0, 30));
+        low1.Add(new Label("LowTime1Text", Texts.L("quillo.lowtime1")) { FontSize = 40, Bold = true, Align = TextAlign.Center, Color = QuilloLook.Back, Wrap = false })
+            .At(new Vector2(0.5f, 1f), new Vector2(480, 64), new Vector2(0, 30));
         timer.lowTime1 = low1;
         timer.lowTime2 = low2;
 
@@ -118,9 +120,9 @@ public static class QuilloScene
         pause.Add(new Label("PausedHint", Texts.L("quillo.paused.hint")) { FontSize = 38, Align = TextAlign.Center, Color = QuilloLook.Ink }).Box(0, 210, 1088, 60);
         timer.pausePanel = pause;
 
-        var lost = plate.Add(new Panel("LoosePanel") { Color = new Color(150, 20, 16, 225), Radius = 40 });
+        var lost = plate.Add(new Panel("LoosePanel") { Color = new Color(150, 20, 16), Radius = 40 });
         lost.Fill();
-        lost.Add(new Label("BoomText", Texts.L("quillo.lost")) { FontSize = 170, Bold = true, Align = TextAlign.Center, Color = QuilloLook.Ink, Wrap = false }).Box(0, 70, 1160, 200);
+        lost.Add(new Label("BoomText", Texts.L("quillo.lost")) { FontSize = 150, Bold = true, Align = TextAlign.Center, Color = QuilloLook.Ink, Wrap = false }).Box(0, 70, 1160, 200);
         lost.Add(new Label("BoomHint", Texts.L("quillo.lost.hint")) { FontSize = 38, Align = TextAlign.Center, Color = QuilloLook.Ink }).Box(0, 280, 1160, 60);
         timer.loosePanel = lost;
 

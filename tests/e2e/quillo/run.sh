@@ -54,4 +54,19 @@ list="$(e2e_shot quillo-high-scores)"
 if [ -s "$E2E_DATA/savedGames.gd" ]; then e2e_pass quillo.score-file-written; else e2e_fail quillo.score-file-written; fi
 e2e_check quillo.first-row-drawn "$(e2e_region_stat "$list" 240 250 1400 96 mean) > 0.15"
 e2e_stop_app
+
+# --- the last seconds: both low-time warnings, then the clock runs out and the bomb goes off
+printf '{\n  "timeLeft": 12.5,\n  "voiceType": 0\n}' > "$E2E_DATA/quillo_game_in_progress.json"
+if e2e_start_app --scene quillo && e2e_wait_log "[QuilloTimerManager] resuming game:12.5" 10; then e2e_pass quillo.resumes-short-game
+else e2e_fail quillo.resumes-short-game; fi
+e2e_click_element StartButton
+sleep 4
+low="$(e2e_shot quillo-low-time)"
+# The red band of the ten-second warning sits above the clock plate.
+e2e_check quillo.low-time-warning "$(e2e_region_stat "$low" 680 150 560 64 mean) > 0.2"
+sleep 10
+lost="$(e2e_shot quillo-lost)"
+if [ -f "$E2E_DATA/quillo_game_in_progress.json" ]; then e2e_fail quillo.loss-forgets-game; else e2e_pass quillo.loss-forgets-game; fi
+e2e_check quillo.lose-panel "$(e2e_region_stat "$lost" 420 250 1080 200 mean) > 0.25"
+e2e_stop_app
 e2e_finish
