@@ -21,12 +21,16 @@ public class FrameBenchmark
     private readonly List<Label> counters = new();
     private int tick;
 
+    /// <summary>Whether the headless backend keeps every draw call of the frame (as screen tests do).</summary>
+    [Params(false, true)]
+    public bool RecordDrawCalls;
+
     [GlobalSetup]
     public void Setup()
     {
         dataDir = Path.Combine(Path.GetTempPath(), "velmora-bench-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dataDir);
-        backend = new HeadlessBackend(1920, 1080);
+        backend = new HeadlessBackend(1920, 1080) { Record = RecordDrawCalls };
         engine = new Velmora.Engine.Engine(backend, new AppPaths(dataDir, AppPaths.ResolveAssetDir()));
         engine.Scenes.Register("bench", BuildScene);
         engine.LoadScene("bench");
