@@ -87,7 +87,7 @@ public static partial class LocaleCheck
     public sealed record KeyUse(string Key, string File, int Line);
 
     /// <summary>
-    /// Keys passed as string literals to the lookups (L, Localize, TryLocalize, Has) and to the
+    /// Keys passed as string literals to the lookups (L, Localize, TryLocalize) and to the
     /// dialogs (confirmDialog, confirmDialogWithClose, okDialog) in C# files under the folder.
     /// </summary>
     public static List<KeyUse> ScanCode(string sourceDir)
@@ -109,7 +109,7 @@ public static partial class LocaleCheck
 
     /// <summary>
     /// Dotted lower-case string values in JSON content that look like localization keys (file
-    /// names, addresses and resource paths aside).
+    /// names, addresses, resource paths and identifier fields aside).
     /// </summary>
     public static List<KeyUse> ScanContent(string contentDir)
     {
@@ -119,7 +119,8 @@ public static partial class LocaleCheck
             var text = File.ReadAllText(file);
             foreach (Match m in JsonString().Matches(text))
             {
-                var v = m.Groups[1].Value;
+                var v = m.Groups[2].Value;
+                if (Identifier().IsMatch(m.Groups[1].Value)) continue;
                 if (!KeyShape().IsMatch(v) || !v.Contains('.') || FileLike().IsMatch(v)) continue;
                 uses.Add(new KeyUse(v, file, LineOf(text, m.Index)));
             }
@@ -154,7 +155,7 @@ public static partial class LocaleCheck
     [GeneratedRegex(@"\p{L}+")]
     private static partial Regex Letters();
 
-    [GeneratedRegex(@"(?<!\w)(?:L|Localize|TryLocalize|LocalizeIfNeeded|Has)\(\s*""([^""\\]+)""\s*[,)]")]
+    [GeneratedRegex(@"(?<!\w)(?:L|Localize|TryLocalize|LocalizeIfNeeded)\(\s*""([^""\\]+)""\s*[,)]")]
     private static partial Regex Lookup();
 
     [GeneratedRegex(@"\b(?:confirmDialog|confirmDialogWithClose|okDialog)\s*\(([^;]*)\)\s*;")]
@@ -163,8 +164,12 @@ public static partial class LocaleCheck
     [GeneratedRegex(@"(?<=^|,)\s*""([^""\\]*)""\s*(?=,|$)")]
     private static partial Regex DialogArgument();
 
-    [GeneratedRegex(@":\s*""([^""\\]*)""")]
+    [GeneratedRegex(@"""(\w+)""\s*:\s*""([^""\\]*)""")]
     private static partial Regex JsonString();
+
+    /// <summary>Fields that hold identifiers, scene names or sound and trigger ids rather than texts.</summary>
+    [GeneratedRegex(@"^(key|.*[iI][dD]|scene|.*[sS]ound.*|.*[tT]rigger.*|.*[mM]usic.*|.*[pP]refab.*|.*[tT]emplate.*|.*[aA]rtifact.*|alternate.*)$")]
+    private static partial Regex Identifier();
 
     [GeneratedRegex(@"\.(png|jpg|json|ogg|wav|mp3|txt|cfg|db|obb|ttf)$")]
     private static partial Regex FileLike();
