@@ -27,6 +27,8 @@ public sealed class QuilloTrack
         Loop = loop;
     }
 
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<IAudioDevice, Dictionary<string, object?>> Loaded = new();
+
     public string Key { get; }
 
     /// <summary>The file played, or null when none was found for the key.</summary>
@@ -54,8 +56,15 @@ public sealed class QuilloTrack
         if (path == null) Log.Warning("[QuilloTrack] no audio file for " + key);
         else if (device != null)
         {
-            try { stream = device.LoadMusic(path); }
-            catch (Exception e) { Log.Error("[QuilloTrack] could not load " + path + ": " + e.Message); }
+            // One stream per file and device, kept for the life of the device: every clip of the
+            // timer has its own key, so no two tracks share a stream at the same time.
+            var loaded = Loaded.GetOrCreateValue(device);
+            if (!loaded.TryGetValue(path, out stream))
+            {
+                try { stream = device.LoadMusic(path); }
+                catch (Exception e) { Log.Error("[QuilloTrack] could not load " + path + ": " + e.Message); }
+                loaded[path] = stream;
+            }
         }
         float duration = path == null ? 0 : AudioClipInfo.Duration(path);
         return new QuilloTrack(key, path, device, stream, duration, loop);

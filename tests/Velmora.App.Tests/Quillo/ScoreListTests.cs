@@ -66,4 +66,21 @@ public class ScoreListTests
         list.Sort();
         Assert.Equal(new[] { int.MaxValue, 0, int.MinValue }, list.Select(g => g.score));
     }
+
+    [Fact]
+    public void ALongListScrollsUnderTheWheel()
+    {
+        var (host, _) = QuilloKit.Host();
+        using var _h = host;
+        Seed(host.Paths.Data(SaveLoad.FileName), Enumerable.Range(0, 14).Select(i => (i, "elite")).ToArray());
+        host.Open();
+        host.Tap("BeginScoresButton");
+        var scroll = host.Find<ScrollView>("ScoreScroll");
+        Assert.Equal("13", host.TextOf("ScoreRows/Score"));
+        Assert.Equal(0f, scroll.Offset);
+        host.Scroll("ScoreScroll", -3);
+        host.Frame();
+        Assert.True(scroll.Offset > 200, "offset " + scroll.Offset);
+        Assert.True(scroll.NormalizedPosition is > 0f and <= 1f);
+    }
 }
