@@ -59,11 +59,11 @@ public static class QuilloScene
         var start = QuilloUi.StartButton(view, timer);
         start.Element.Centered(230, 230, 0, 265);
 
-        var tray = BuildTray(view, timer, out var sheet);
+        var tray = QuilloScoreTray.Build(view, timer, out var sheet);
         timer.gameOverTray = tray;
         timer.scoreMgr = sheet;
 
-        void ShowScores() => controller.showPopup(BuildHighScores(timer));
+        void ShowScores() => controller.showPopup(QuilloScoreListView.Build(timer));
         scores.Clicked += ShowScores;
         beginScores.Clicked += ShowScores;
         sheet.Saved += _ => ShowScores();
@@ -151,101 +151,5 @@ public static class QuilloScene
         personality.ValueChanged += timer.SetPersonalityVoice;
         timer.basicVoiceToggle = normal;
         timer.personalityVoiceToggle = personality;
-    }
-
-    private static Panel BuildTray(Element root, QuilloTimerManager timer, out EnterScore sheet)
-    {
-        var tray = new Panel("GameOverTray") { Color = QuilloLook.Plate, Radius = 40, OutlineColor = QuilloLook.PlateEdge, OutlineThickness = 3 };
-        tray.Box(60, 600, 1800, 520);
-        tray.BlocksPointer = true;
-        var enterScore = tray.AddBehaviour(new EnterScore());
-        sheet = enterScore;
-        tray.Add(new Label("SheetTitle", Texts.L("quillo.sheet.title")) { FontSize = 48, Bold = true, Color = QuilloLook.Accent, Wrap = false }).Box(60, 24, 900, 64);
-
-        string[] captions = { "quillo.sheet.players", "quillo.sheet.difficulty", "quillo.sheet.bombs", "quillo.sheet.quillos" };
-        for (int i = 0; i < 4; i++)
-            tray.Add(new Label("Caption" + i, Texts.L(captions[i])) { FontSize = 32, Color = QuilloLook.Faint, Align = TextAlign.Center }).Box(60 + i * 420, 100, 380, 48);
-
-        var players = QuilloUi.NumberField(tray, "PlayersField", "quillo.sheet.players.hint", 2);
-        players.Box(60, 154, 380, 110);
-        var bombs = QuilloUi.NumberField(tray, "BombsField", "quillo.sheet.points.hint", 4);
-        bombs.Box(900, 154, 380, 110);
-        var quillos = QuilloUi.NumberField(tray, "QuillosField", "quillo.sheet.points.hint", 4);
-        quillos.Box(1320, 154, 380, 110);
-
-        var difficultyButton = QuilloUi.TextButton(tray, "DifficultyButton", "quillo.difficulty.standard", QuilloLook.FieldBack);
-        difficultyButton.Element.Box(480, 154, 380, 110);
-        sheet.difficultyLabel = QuilloUi.Caption(difficultyButton);
-
-        var score = tray.Add(new Label("ScoreLabel", "") { FontSize = 72, Bold = true, Color = QuilloLook.Ink, Wrap = false });
-        score.Box(60, 300, 900, 100);
-        var save = QuilloUi.TextButton(tray, "SaveButton", "quillo.sheet.save", new Color(28, 104, 58));
-        save.Element.Box(1320, 296, 380, 110);
-        save.Clicked += sheet.SaveScore;
-        var again = QuilloUi.TextButton(tray, "NewGameButton", "quillo.button.newgame", QuilloLook.BackTop);
-        again.Element.Box(900, 296, 380, 110);
-        again.Clicked += timer.ResetTimer;
-
-        // The difficulty choice opens above its button.
-        var picker = tray.Add(new Panel("DifficultyPicker") { Color = QuilloLook.Back, Radius = 20, OutlineColor = QuilloLook.Accent, OutlineThickness = 3 });
-        picker.Box(480, -330, 380, 480);
-        picker.BlocksPointer = true;
-        for (int i = 0; i < EnterScore.difficulty.Length; i++)
-        {
-            int index = i;
-            var option = QuilloUi.TextButton(picker, "Difficulty" + i, "quillo.difficulty." + EnterScore.difficulty[i], QuilloLook.Plate);
-            option.Element.Box(16, 16 + i * 92, 348, 80);
-            option.Clicked += () => { enterScore.PickDifficulty(index); picker.SetActive(false); };
-        }
-        picker.SetActive(false);
-        difficultyButton.Clicked += () => picker.SetActive(!picker.ActiveSelf);
-
-        (sheet.playersField, sheet.bombsField, sheet.quillosField, sheet.scoreLabel, sheet.saveButton) = (players, bombs, quillos, score, save);
-        tray.SetActive(false);
-        root.Add(tray);
-        return tray;
-    }
-
-    private static UIView BuildHighScores(QuilloTimerManager timer)
-    {
-        var view = new QuilloScoreListView();
-        view.Fill();
-        view.Add(new Panel("HighScoresBack") { Color = QuilloLook.Back, BlocksPointer = true }).Fill();
-        view.Add(new Label("HighScoresTitle", Texts.L("quillo.scores.title")) { FontSize = 72, Bold = true, Color = QuilloLook.Accent, Align = TextAlign.Center, Wrap = false }).Box(0, 50, 1920, 100);
-
-        var header = view.Add(new Element("ScoreHeader")).Box(240, 180, 1400, 60);
-        string[] heads = { "quillo.scores.players", "quillo.scores.difficulty", "quillo.scores.result", "quillo.scores.date", "quillo.scores.score" };
-        float[] edges = { 0f, 0.12f, 0.36f, 0.54f, 0.78f, 1f };
-        for (int i = 0; i < heads.Length; i++)
-        {
-            var h = ScoreNode.Column(header, "Head" + i, edges[i], edges[i + 1], TextAlign.Center, 32);
-            h.Text = Texts.L(heads[i]);
-            h.Color = QuilloLook.Faint;
-        }
-
-        var scroll = view.Add(new ScrollView("ScoreScroll") { ShadeSize = 40 });
-        scroll.Box(240, 250, 1400, 640);
-        scroll.StartShade.SetActive(false); // the scroll bar shows where the list is
-        scroll.EndShade.SetActive(false);
-        scroll.Content.Name = "ScoreRows";
-        scroll.Content.Spacing = 8;
-        var bar = view.Add(new QuilloScrollbar("ScoreScrollbar", scroll));
-        bar.Box(1664, 250, 16, 640);
-        var empty = view.Add(new Label("NoScores", Texts.L("quillo.scores.empty")) { FontSize = 40, Align = TextAlign.Center, Color = QuilloLook.Faint });
-        empty.Box(240, 400, 1400, 80);
-
-        var instantiator = scroll.Content.AddBehaviour(new ChildPrefabInstantiator { childTemplate = ScoreNode.Build });
-        var render = new RenderScoreList { rows = instantiator, scrollbar = bar };
-        render.Rendered += count => empty.SetActive(count == 0);
-
-        var close = QuilloUi.TextButton(view, "CloseScoresButton", "quillo.scores.close", QuilloLook.Plate);
-        close.Element.Box(560, 930, 380, 110);
-        close.Clicked += view.ClosePopup;
-        var again = QuilloUi.TextButton(view, "ScoresNewGameButton", "quillo.button.newgame", new Color(28, 104, 58));
-        again.Element.Box(980, 930, 380, 110);
-        again.Clicked += timer.ResetTimer;
-
-        view.AddBehaviour(render);
-        return view;
     }
 }
