@@ -44,7 +44,7 @@ public static class Program
                 Log.Error($"[Program] the content folder {paths.AssetDir} is missing or incomplete (no fonts); pass --asset-dir");
                 return 2;
             }
-            var missingDisplay = RaylibBackend.MissingDisplay();
+            var missingDisplay = RaylibBackend.DisplayProblem();
             if (missingDisplay != null)
             {
                 Log.Error(missingDisplay);

@@ -74,10 +74,39 @@ public sealed class RaylibBackend : IBackend
              + "or under a virtual display (for example: xvfb-run -s '-screen 0 1920x1080x24' dotnet run --project src/Velmora.Desktop).";
     }
 
-    public void Open(WindowOptions options)
+    [DllImport("libX11.so.6")] private static extern IntPtr XOpenDisplay(IntPtr name);
+    [DllImport("libX11.so.6")] private static extern int XCloseDisplay(IntPtr display);
+
+    /// <summary>
+    /// Why no window can be opened here, or null. On Linux the window goes through X11 (directly
+    /// or through XWayland); the display is tried first, because the window library cannot
+    /// recover when it fails to open it.
+    /// </summary>
+    public static string? DisplayProblem()
     {
         var missing = MissingDisplay();
-        if (missing != null) throw new InvalidOperationException(missing);
+        if (missing != null || !OperatingSystem.IsLinux()) return missing;
+        var name = Environment.GetEnvironmentVariable("DISPLAY");
+        try
+        {
+            var d = XOpenDisplay(IntPtr.Zero);
+            if (d == IntPtr.Zero)
+                return string.IsNullOrEmpty(name)
+                    ? "No X display: only WAYLAND_DISPLAY is set, and the window needs X11 (XWayland sets DISPLAY)."
+                    : $"The display {name} cannot be opened (is the X server running, and may this user use it?).";
+            XCloseDisplay(d);
+            return null;
+        }
+        catch (DllNotFoundException)
+        {
+            return "The X11 client library libX11.so.6 is missing (Debian package libx11-6).";
+        }
+    }
+
+    public void Open(WindowOptions options)
+    {
+        var problem = DisplayProblem();
+        if (problem != null) throw new InvalidOperationException(problem);
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint;

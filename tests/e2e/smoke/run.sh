@@ -67,6 +67,11 @@ out="$(env -u DISPLAY -u WAYLAND_DISPLAY "$VELMORA_BIN" --data-dir "$E2E_DATA" 2
 if [ "$rc" -eq 3 ] && grep -q "No display found" <<<"$out"; then e2e_pass smoke.no-display-message
 else e2e_fail smoke.no-display-message "exit $rc: $out"; fi
 
+# --- a display that does not answer is named, not a crash
+out="$(DISPLAY=:77777 "$VELMORA_BIN" --data-dir "$E2E_DATA" 2>&1)"; rc=$?
+if [ "$rc" -eq 3 ] && grep -qF "The display :77777 cannot be opened" <<<"$out"; then e2e_pass smoke.dead-display-message
+else e2e_fail smoke.dead-display-message "exit $rc: $(tail -n 2 <<<"$out")"; fi
+
 # --- bad command lines and places stop the program with a reason and exit code 2
 check_refusal() {
     local name="$1" text="$2"; shift 2
