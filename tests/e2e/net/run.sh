@@ -13,18 +13,10 @@ pass() { echo "PASS $1${2:+ $2}"; }
 fail() { echo "FAIL $1${2:+: $2}"; FAILED=1; }
 skip() { echo "SKIP $1: $2"; }
 
-need() { command -v "$1" >/dev/null 2>&1 || [ -x "/usr/sbin/$1" ]; }
-if ! need nginx || ! need openssl; then
-  if [ "$(id -u)" = 0 ]; then
-    DEBIAN_FRONTEND=noninteractive apt-get install -y -q nginx-light openssl >/dev/null 2>&1 \
-      || DEBIAN_FRONTEND=noninteractive apt-get install -y -q nginx openssl >/dev/null 2>&1
-  fi
-fi
-NGINX="$(command -v nginx || echo /usr/sbin/nginx)"
-if [ ! -x "$NGINX" ] || ! need openssl; then fail setup "nginx and openssl are needed"; exit 1; fi
+. "$(dirname "$0")/nginx-lib.sh"
+nginx_install || { fail setup "nginx and openssl are needed"; exit 1; }
 
 WORK="$(mktemp -d /tmp/velmora-e2e-net.XXXXXX)"
-chmod 755 "$WORK"   # the nginx workers run as an unprivileged user
 RUNNER_PID=""
 cleanup() {
   [ -n "$RUNNER_PID" ] && kill "$RUNNER_PID" 2>/dev/null
@@ -34,50 +26,14 @@ cleanup() {
 }
 trap cleanup EXIT
 
-# ---------------------------------------------------------------- certificates
-openssl req -x509 -newkey rsa:2048 -nodes -days 2 -subj "/CN=Velmora Test CA" \
-  -keyout "$WORK/ca.key" -out "$WORK/ca.crt" >/dev/null 2>&1
-openssl req -newkey rsa:2048 -nodes -subj "/CN=127.0.0.1" -keyout "$WORK/server.key" -out "$WORK/server.csr" >/dev/null 2>&1
-printf 'subjectAltName=IP:127.0.0.1,DNS:localhost\nbasicConstraints=CA:FALSE\nextendedKeyUsage=serverAuth\n' > "$WORK/ext.cnf"
-openssl x509 -req -in "$WORK/server.csr" -CA "$WORK/ca.crt" -CAkey "$WORK/ca.key" -CAcreateserial -days 2 \
-  -extfile "$WORK/ext.cnf" -out "$WORK/server.crt" >/dev/null 2>&1
-if [ ! -s "$WORK/server.crt" ]; then fail setup "test certificates"; exit 1; fi
-
 # ---------------------------------------------------------------- the object and nginx
-mkdir -p "$WORK/www/distribution/obb" "$WORK/logs"
+mkdir -p "$WORK/www/distribution/obb"
 cp "$SRC_OBB" "$WORK/www/distribution/obb/"
 MD5="$(md5sum "$SRC_OBB" | cut -d' ' -f1)"
 SIZE="$(stat -c %s "$SRC_OBB")"
-ATTRS="atime:1766400000/ctime:1766400000/gid:0/gname:root/md5:$MD5/mode:33188/mtime:1766400000/uid:0/uname:root"
-PORT="$(python3 -c 'import socket; s=socket.socket(); s.bind(("127.0.0.1",0)); print(s.getsockname()[1])')"
-RATE="${VELMORA_E2E_RATE:-64k}"
-cat > "$WORK/nginx.conf" <<CONF
-worker_processes 1;
-pid $WORK/nginx.pid;
-error_log $WORK/logs/error.log;
-events { worker_connections 64; }
-http {
-  access_log $WORK/logs/access.log;
-  log_format ranges '\$status "\$http_range" \$body_bytes_sent \$request_uri';
-  client_body_temp_path $WORK/tmp; proxy_temp_path $WORK/tmp; fastcgi_temp_path $WORK/tmp;
-  uwsgi_temp_path $WORK/tmp; scgi_temp_path $WORK/tmp;
-  types { application/octet-stream obb; }
-  server {
-    listen 127.0.0.1:$PORT ssl;
-    ssl_certificate $WORK/server.crt;
-    ssl_certificate_key $WORK/server.key;
-    root $WORK/www;
-    access_log $WORK/logs/ranges.log ranges;
-    location /distribution/obb/ {
-      add_header x-amz-meta-s3cmd-attrs "$ATTRS" always;
-      limit_rate $RATE;
-    }
-  }
-}
-CONF
-mkdir -p "$WORK/tmp"
-start_nginx() { "$NGINX" -p "$WORK" -c "$WORK/nginx.conf" 2>>"$WORK/logs/start.log"; sleep 0.3; }
-stop_nginx() { "$NGINX" -p "$WORK" -c "$WORK/nginx.conf" -s stop 2>/dev/null; for _ in $(seq 50); do [ -f "$WORK/nginx.pid" ] || break; sleep 0.1; done; }
+nginx_prepare "$WORK" "$(s3cmd_attrs "$MD5")" "${VELMORA_E2E_RATE:-64k}" || { fail setup "test certificates"; exit 1; }
+start_nginx() { nginx_start "$WORK"; }
+stop_nginx() { nginx_stop "$WORK"; }
 start_nginx
 if ! curl -sf --cacert "$WORK/ca.crt" -o /dev/null -r 0-0 "https://127.0.0.1:$PORT/distribution/obb/$OBB_NAME"; then
   fail setup "nginx did not serve the object"; cat "$WORK/logs/"*.log; exit 1
