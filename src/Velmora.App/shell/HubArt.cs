@@ -19,16 +19,15 @@ public static class HubArt
 
     private static Color Mix(Color a, Color b, float t) => Color.Lerp(a, b, t);
 
-    /// <summary>A soft glow: stacked faint discs.</summary>
-    public static void Glow(DrawContext dc, Vector2 c, float radius, Color color, int steps = 14)
+    /// <summary>
+    /// A soft glow: one quad of a generated radial-falloff texture, tinted. (Stacked discs
+    /// look the same but cost a full-size fill each on software renderers.)
+    /// </summary>
+    public static void Glow(DrawContext dc, Vector2 c, float radius, Color color, int strength = 14)
     {
-        // Many faint discs: each adds a little, so the edge of every step stays below what the eye sees.
-        var each = 0.5f / steps;
-        for (int i = steps; i >= 1; i--)
-        {
-            var f = i / (float)steps;
-            dc.Circle(c, radius * MathF.Sqrt(f), color.WithAlpha(each * (0.6f + 0.8f * (1 - f))));
-        }
+        var tex = GlowTexture.Get(dc.Backend);
+        var a = Math.Clamp(strength / 14f, 0.2f, 2f) * 0.55f;
+        dc.Texture(tex, new RectF(0, 0, tex.Width, tex.Height), new RectF(c.X - radius, c.Y - radius, radius * 2, radius * 2), color.WithAlpha(Math.Min(1f, a)));
     }
 
     private static void Ring(DrawContext dc, Vector2 c, float rx, float ry, float thick, Color col, bool front)
@@ -182,6 +181,32 @@ public static class HubArt
             float a0 = MathF.PI / 3 * i - MathF.PI / 2, a1 = MathF.PI / 3 * (i + 1) - MathF.PI / 2;
             dc.Triangle(c + off, c + off + new Vector2(MathF.Cos(a0), MathF.Sin(a0)) * r, c + off + new Vector2(MathF.Cos(a1), MathF.Sin(a1)) * r, col);
         }
+    }
+}
+
+/// <summary>A white disc whose opacity falls smoothly from the centre to nothing at the edge, made once per backend.</summary>
+public static class GlowTexture
+{
+    private const int Size = 128;
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<IBackend, object> made = new();
+
+    public static TextureHandle Get(IBackend backend)
+    {
+        if (made.TryGetValue(backend, out var t)) return (TextureHandle)t;
+        var px = new byte[Size * Size * 4];
+        for (int y = 0; y < Size; y++)
+            for (int x = 0; x < Size; x++)
+            {
+                var dx = (x + 0.5f) / Size * 2 - 1; var dy = (y + 0.5f) / Size * 2 - 1;
+                var r = MathF.Min(1f, MathF.Sqrt(dx * dx + dy * dy));
+                var fall = (1 - r) * (1 - r);
+                var i = (y * Size + x) * 4;
+                px[i] = px[i + 1] = px[i + 2] = 255;
+                px[i + 3] = (byte)MathF.Round(255 * fall);
+            }
+        var tex = backend.CreateTexture(Size, Size, px);
+        made.Add(backend, tex);
+        return tex;
     }
 }
 

@@ -24,6 +24,7 @@ public static class LandingScene
         root.AddBehaviour(new Loc());
         LocaleChoice.ApplyMotion(scene.Root.Engine!);
         root.AddBehaviour(new SetFrameRate());
+        root.AddBehaviour(new IdleFrameRate());
         root.AddBehaviour(new SetSleepTimeout());
         root.AddBehaviour(new SetVolumeOnStartup());
         root.AddBehaviour(new InputManager());

@@ -16,6 +16,48 @@ public sealed class SetFrameRate : Behaviour
     }
 }
 
+/// <summary>
+/// Lowers the frame rate while nobody touches the program (no pointer movement, press, wheel
+/// or key for <see cref="idleAfter"/> seconds) and restores it on the next input: an idle
+/// screen keeps its gentle motion at a fraction of the drawing work.
+/// </summary>
+public sealed class IdleFrameRate : Behaviour
+{
+    public int activeFrameRate = 30;
+    public int idleFrameRate = 5;
+    public float idleAfter = 4f;
+    private double lastInput;
+    private System.Numerics.Vector2 lastMouse;
+    private bool idle;
+
+    public bool Idle => idle;
+
+    protected override void Start() => lastInput = Clock.Time;
+
+    protected override void Update()
+    {
+        var f = Engine.Input.Frame;
+        var active = f.MousePressed || f.MouseReleased || f.MouseDown || f.Wheel != System.Numerics.Vector2.Zero
+            || f.KeysPressed.Count > 0 || f.TypedText.Length > 0 || f.MousePosition != lastMouse || !Engine.Backend.Focused;
+        lastMouse = f.MousePosition;
+        if (active)
+        {
+            lastInput = Clock.Time;
+            if (idle) { idle = false; Engine.Backend.SetTargetFps(activeFrameRate); }
+        }
+        else if (!idle && Clock.Time - lastInput >= idleAfter)
+        {
+            idle = true;
+            Engine.Backend.SetTargetFps(idleFrameRate);
+        }
+    }
+
+    protected override void OnDisable()
+    {
+        if (idle) { idle = false; Engine.Backend.SetTargetFps(activeFrameRate); }
+    }
+}
+
 /// <summary>A backend that can keep the screen from dimming.</summary>
 public interface IScreenSleepControl
 {

@@ -14,6 +14,7 @@ public static class VelmoraScenes
     public static void RegisterAll(Engine engine)
     {
         engine.Scenes.Register(LandingScene.Name, LandingScene.Build);
+        engine.Scenes.Register(WidgetGallery.Name, WidgetGallery.Build);
         engine.Scenes.Register(quillo.QuilloScene.Name, quillo.QuilloScene.Build);
         engine.Scenes.Register(tessary.TessaryScene.Name, tessary.TessaryScene.Build);
         velmora.obb.StartupScene.Register(engine);

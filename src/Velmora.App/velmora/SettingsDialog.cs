@@ -29,7 +29,7 @@ public class SettingsDialog : ConfirmDialog
         masterSlider = Row(body, "MasterVolume", "settings.master.volume", new Slider("MasterSlider", 0, 1, 1));
         musicSlider = Row(body, "MusicVolume", "settings.music.volume", new Slider("MusicSlider", 0, 1, 1));
         languageDropdown = Row(body, "Language", "settings.language.title", new Dropdown("LanguageDropdown"));
-        foreach (var l in LocaleChoice.Locales) languageDropdown.Options.Add(Texts.L("locale." + l.ToLowerInvariant()));
+        for (int i = 0; i < LocaleChoice.Locales.Length; i++) languageDropdown.Options.Add(Texts.L(LocaleChoice.NameKey(i)));
         reduceMotionToggle = Row(body, "ReduceMotion", "settings.reduce.motion", new Toggle("ReduceMotionToggle", "", ToggleStyle.Switch));
         versionLabel = Card.Add(new Label("VersionLabel", Version) { FontSize = 26, Color = Theme.TextDim, Align = TextAlign.Left });
         versionLabel.At(new Vector2(0, 1), new Vector2(300, 40), new Vector2(40, -24), new Vector2(0, 1));

@@ -14,16 +14,26 @@ public static class LocaleChoice
 
     public static int Current(Engine engine) => Math.Clamp(engine.Prefs.GetInt("locale", 0), 0, Locales.Length - 1);
 
-    /// <summary>Switches the language: stores the choice and rebuilds the scene in the new locale.</summary>
+    /// <summary>The keys of the locales' own names, in preference order.</summary>
+    public static string NameKey(int locale) => "language." + Locales[locale].ToLowerInvariant();
+
+    /// <summary>Switches the language through the localization service, which stores the choice and rebuilds the scene.</summary>
     public static void Change(Engine engine, int locale)
     {
         locale = Math.Clamp(locale, 0, Locales.Length - 1);
         if (locale == Current(engine) && engine.Prefs.HasKey("locale")) return;
         Log.Info("[SettingsDialog] locale " + Locales[locale]);
-        engine.Prefs.SetInt("locale", locale);
-        engine.Prefs.Save();
-        LocProvider.Instance.CurrentLocale = (LocProvider.Locale)locale;
-        engine.ReloadActiveScene();
+        var chooser = new ChangeLocale();
+        chooser.SetLocaleToConfirm(locale);
+        if (LocProvider.Live != null) chooser.ConfirmLocaleChange();
+        else
+        {
+            // No live service (a scene without one): store the choice and rebuild; the next service reads it.
+            engine.Prefs.SetInt("locale", locale);
+            engine.Prefs.Save();
+            LocProvider.Instance.CurrentLocale = (LocProvider.Locale)locale;
+            engine.ReloadActiveScene();
+        }
     }
 
     /// <summary>Applies the stored "reduce motion" choice.</summary>

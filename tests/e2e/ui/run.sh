@@ -1,0 +1,83 @@
+#!/usr/bin/env bash
+# The toolkit in the real window: the hub in each of the five languages, the settings dialog
+# with its sliders and language chooser, a confirm dialog over a view, and the idle hub's
+# memory and processor use. Screenshots land in artifacts/screenshots/ui-*.png.
+set -uo pipefail
+export E2E_DISPLAY="${E2E_DISPLAY:-${DISPLAY:-}}"
+source "$(dirname "$0")/../smoke/lib.sh"
+e2e_init ui
+
+# e2e_has NAME: the shown layout holds an element of that name.
+e2e_has() { e2e_element_rect "$1" 5 >/dev/null; }
+
+# --- the hub in each language (the program's --screenshot path, no clicking)
+locales=(en_US fr_FR pl_PL cz_CZ es_ES)
+for i in 0 1 2 3 4; do
+    loc="${locales[$i]}"
+    dir="$E2E_DATA/hub-$loc"; mkdir -p "$dir"
+    printf '{\n  "locale": {\n    "int": %d\n  }\n}\n' "$i" > "$dir/prefs.json"
+    shot="$E2E_SHOTS/ui-hub-$loc.png"; rm -f "$shot"
+    if "$VELMORA_BIN" --data-dir "$dir" --width 1920 --height 1080 --screenshot "$shot" --frames 60 --scene landing >>"$E2E_LOG" 2>&1 && [ -s "$shot" ]; then
+        e2e_check "ui.hub-$loc.title" "$(e2e_region_stat "$shot" 260 150 1400 170 maxima) > 0.7"
+        # The five cards: a varied picture across the middle band.
+        e2e_check "ui.hub-$loc.cards" "$(e2e_region_stat "$shot" 40 430 1840 520 standard_deviation) > 0.08"
+        if [ "$loc" != en_US ]; then
+            diff="$(compare -metric RMSE "$E2E_SHOTS/ui-hub-en_US.png" "$shot" null: 2>&1 | sed -E 's/.*\(([0-9.e-]+)\).*/\1/')"
+            e2e_check "ui.hub-$loc.translated" "$diff > 0.002"
+        fi
+    else
+        e2e_fail "ui.hub-$loc" "no screenshot"
+    fi
+done
+
+# --- the settings dialog: both sliders and the language chooser
+if e2e_start_app --scene landing; then
+    e2e_click_element SettingsButton
+    sleep 1
+    if e2e_has MasterSlider && e2e_has MusicSlider && e2e_has LanguageDropdown && e2e_has ReduceMotionToggle; then
+        e2e_pass ui.settings-dialog-shown
+    else
+        e2e_fail ui.settings-dialog-shown "the dialog's controls are not in the layout"
+    fi
+    shot="$(e2e_shot ui-settings)"
+    # The card sits in the middle; the dimmed hub around it is darker than the card's rim.
+    e2e_check ui.settings-card "$(e2e_region_stat "$shot" 420 110 1080 860 standard_deviation) > 0.05"
+    e2e_check ui.settings-dimmed "$(e2e_region_stat "$shot" 0 0 300 1080 mean) < 0.12"
+    e2e_click_element LanguageDropdown
+    sleep 0.6
+    if e2e_has LanguageDropdown.Option4; then e2e_pass ui.language-list-opens; else e2e_fail ui.language-list-opens; fi
+    e2e_shot ui-settings-languages >/dev/null
+    e2e_click_element LanguageDropdown.Option1
+    if e2e_wait_log "[SettingsDialog] locale fr_FR" 5 && e2e_wait_log "scene loaded: landing" 5; then e2e_pass ui.language-change; else e2e_fail ui.language-change; fi
+    sleep 1.5
+    e2e_shot ui-hub-after-language >/dev/null
+
+    # --- idle hub: memory and processor use of the real program
+    sleep 3
+    rss_kb="$(ps -o rss= -p "$E2E_APP_PID" | tr -d ' ')"
+    cpu="$(top -b -n 2 -d 2 -p "$E2E_APP_PID" | awk -v pid="$E2E_APP_PID" '$1 == pid { c = $9 } END { print c + 0 }')"
+    echo "idle hub: rss ${rss_kb} kB, cpu ${cpu}%"
+    e2e_check ui.idle-memory "${rss_kb:-999999} < 200 * 1024"
+    e2e_check ui.idle-cpu "${cpu:-100} < 50"
+    e2e_stop_app
+else
+    e2e_fail ui.settings-dialog-shown "the program did not start"
+fi
+
+# --- a confirm dialog over a view, and its buttons
+if e2e_start_app --scene ui-gallery; then
+    e2e_shot ui-gallery >/dev/null
+    e2e_click_element OpenConfirm
+    sleep 0.8
+    if e2e_has ConfirmButton && e2e_has CancelButton; then e2e_pass ui.confirm-over-view; else e2e_fail ui.confirm-over-view; fi
+    shot="$(e2e_shot ui-confirm-over-view)"
+    e2e_check ui.confirm-card "$(e2e_region_stat "$shot" 460 260 1000 560 standard_deviation) > 0.05"
+    e2e_click_element CancelButton
+    sleep 0.6
+    if ! e2e_has ConfirmButton; then e2e_pass ui.confirm-closes; else e2e_fail ui.confirm-closes "the dialog stayed"; fi
+    e2e_stop_app
+else
+    e2e_fail ui.confirm-over-view "the program did not start"
+fi
+
+e2e_finish
