@@ -40,7 +40,7 @@ public static class LandingScene
 
         var scroll = root.Add(new ScrollView("GameRow", Direction.Horizontal));
         scroll.AnchorMin = new Vector2(0, 0); scroll.AnchorMax = new Vector2(1, 0);
-        scroll.OffsetMin = new Vector2(0, 420); scroll.OffsetMax = new Vector2(0, 960);
+        scroll.OffsetMin = new Vector2(0, 392); scroll.OffsetMax = new Vector2(0, 988);
         scroll.ClipChildren = true;
         scroll.ShadeSize = 80;
         scroll.StartShade.Tint = scroll.EndShade.Tint = new Color(8, 10, 26, 220);
@@ -87,7 +87,7 @@ public static class LandingScene
         var artH = size.X - 60;
         art.At(new Vector2(0.5f, 0f), new Vector2(size.X - 20, artH), new Vector2(0, 12), new Vector2(0.5f, 0f));
         var nameY = artH + 14;
-        card.Add(new Label(card.Name + ".Name", Texts.L(style.NameKey)) { FontSize = hero ? 56 : 48, Bold = true, Align = TextAlign.Center, Color = Color.White, Wrap = false, Tag = style.NameKey })
+        card.Add(new Label(card.Name + ".Name", Texts.L(style.NameKey)) { FontSize = hero ? 56 : 48, Bold = true, Align = TextAlign.Center, Color = Color.White, Wrap = false, ShrinkToFit = true, Tag = style.NameKey })
             .At(new Vector2(0.5f, 0f), new Vector2(size.X - 30, 66), new Vector2(0, nameY), new Vector2(0.5f, 0f));
         card.Add(new Label(card.Name + ".Tagline", Texts.L(style.TaglineKey)) { FontSize = 27, Align = TextAlign.Center, VAlign = VerticalAlign.Top, Color = style.Accent, LineSpacing = 1.15f, Tag = style.TaglineKey })
             .Fill(20, nameY + 70, 20, 12);

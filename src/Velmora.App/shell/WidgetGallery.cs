@@ -21,8 +21,9 @@ public static class WidgetGallery
         root.AddBehaviour(new Loc());
         root.AddBehaviour(new InputManager());
         root.Add(new Starfield());
-        var ui = UIManager.Create<ScreenController>(root);
+        // The back button sits under the UI manager's layers, so the blocker covers it under popups.
         var home = root.Add(new HomeButtonView());
+        var ui = UIManager.Create<ScreenController>(root);
         ui.backButton = home;
         ui.landingScreenPrefab = () => new GalleryView(500);
     }

@@ -31,6 +31,9 @@ public class Label : Element, Velmora.Engine.Animation.IColored
     public bool Wrap = true;
     public float LineSpacing = 1.2f;
 
+    /// <summary>When on, a text that does not fit its box is drawn smaller (down to 60 %) rather than running past it (long translations).</summary>
+    public bool ShrinkToFit;
+
     /// <summary>How many characters are drawn (a typing effect lowers it); -1 draws all.</summary>
     public int MaxVisibleCharacters = -1;
 
@@ -47,8 +50,15 @@ public class Label : Element, Velmora.Engine.Animation.IColored
         if (text.Length == 0) return;
         var font = Font(dc);
         if (lines == null || laidOutWidth != Rect.W) { lines = Break(dc, font, text, Wrap ? Rect.W : float.MaxValue); laidOutWidth = Rect.W; }
-        var lh = FontSize * LineSpacing;
-        var total = lines.Count * lh - (lh - FontSize);
+        var size = FontSize;
+        if (ShrinkToFit && Rect.W > 0)
+        {
+            float widest = 0;
+            foreach (var l in lines) widest = Math.Max(widest, dc.Measure(font, l, FontSize).X);
+            if (widest > Rect.W) size = Math.Max(FontSize * 0.6f, FontSize * Rect.W / widest);
+        }
+        var lh = size * LineSpacing;
+        var total = lines.Count * lh - (lh - size);
         float y = VAlign switch
         {
             VerticalAlign.Top => Rect.Y,
@@ -59,7 +69,7 @@ public class Label : Element, Velmora.Engine.Animation.IColored
         foreach (var full in lines)
         {
             if (budget <= 0) break;
-            var w = dc.Measure(font, full, FontSize).X;
+            var w = dc.Measure(font, full, size).X;
             var line = full.Length <= budget ? full : full[..budget];
             budget -= full.Length;
             float x = Align switch
@@ -68,7 +78,7 @@ public class Label : Element, Velmora.Engine.Animation.IColored
                 TextAlign.Right => Rect.Right - w,
                 _ => Rect.X,
             };
-            dc.Text(font, line, new Vector2(x, y), FontSize, Color);
+            dc.Text(font, line, new Vector2(x, y), size, Color);
             y += lh;
         }
     }

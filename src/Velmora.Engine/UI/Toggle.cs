@@ -20,7 +20,7 @@ public class Toggle : Element, IPointerClickHandler, IPointerEnterHandler, IPoin
     {
         Style = style;
         if (style != ToggleStyle.None)
-            Label = Add(new Label(Name + ".Label", text) { FontSize = 34, Color = Theme.Text, Wrap = false });
+            Label = Add(new Label(Name + ".Label", text) { FontSize = 34, Color = Theme.Text, Wrap = false, ShrinkToFit = true });
     }
 
     public ToggleStyle Style;

@@ -162,4 +162,17 @@ public sealed class WidgetTests : IDisposable
         var r = host.Backend.Frame.Single(d => d.Kind is "rounded" or "rect").Rect;
         Assert.Equal(100, r.W, 1);
     }
+
+    [Theory]
+    [InlineData("Entraînement", 220, true)]
+    [InlineData("OK", 150, false)]
+    public void A_label_that_may_shrink_keeps_a_long_translation_inside_its_box(string text, float width, bool shrinks)
+    {
+        host.Backend.Record = true;
+        host.Load("shrink", s => s.Root.Add(new Label("L", text) { FontSize = 40, Wrap = false, ShrinkToFit = true }).Box(100, 100, width, 60));
+        host.Frame();
+        var drawn = host.Backend.Frame.Single(d => d.Kind == "text");
+        Assert.True(drawn.Rect.Right <= 100 + width + 0.5f);
+        Assert.Equal(shrinks, drawn.Rect.H < 40);
+    }
 }

@@ -33,7 +33,7 @@ public static class Widgets
         };
         var p = new Panel(name) { Radius = 22, Color = normal };
         if (kind is ButtonKind.Secondary or ButtonKind.Ghost) p.OutlineColor = new Color(150, 170, 230, 90);
-        var label = p.Add(new Label(name + ".Label", localize ? Texts.L(key) : key) { FontSize = fontSize, Bold = true, Align = TextAlign.Center, Color = text, Wrap = false });
+        var label = p.Add(new Label(name + ".Label", localize ? Texts.L(key) : key) { FontSize = fontSize, Bold = true, Align = TextAlign.Center, Color = text, Wrap = false, ShrinkToFit = true });
         label.Fill(16, 0, 16, 0);
         label.Tag = localize ? key : null;
         var b = p.AddBehaviour(new Button { Normal = normal, Hover = hover, Down = down, Disabled = new Color(70, 74, 90, 160) });
