@@ -89,7 +89,11 @@ public sealed class EnterScore : Behaviour
     private static bool TryParse(string? s, out int value) =>
         int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out value);
 
-    /// <summary>Files the game into the score file (the save button). Does nothing while the entry is not valid.</summary>
+    /// <summary>
+    /// Files the game into the score file (the save button). Does nothing while the entry is
+    /// not valid. When the file cannot be written the sheet stays, with a message, so the
+    /// players can try again.
+    /// </summary>
     public void SaveScore()
     {
         Recalculate();
@@ -103,7 +107,7 @@ public sealed class EnterScore : Behaviour
             score = totalScore,
         };
         SaveLoad.Load();
-        SaveLoad.Save(game);
-        Saved?.Invoke(game);
+        if (SaveLoad.Save(game)) Saved?.Invoke(game);
+        else velmora.UIManager.Current?.okDialog(null, "quillo.save.failed.title", "quillo.save.failed.body", "ok");
     }
 }

@@ -44,7 +44,11 @@ public static class SaveLoad
         return games;
     }
 
-    /// <summary>Adds the game to the list and writes the whole list. False (and logged) when the file could not be written.</summary>
+    /// <summary>
+    /// Adds the game to the list and writes the whole list. When the file cannot be written
+    /// (full disk, no permission) it is logged, the old file stays as it was, the game is taken
+    /// off the list again so that the list still mirrors the file, and the answer is false.
+    /// </summary>
     public static bool Save(Game game) => Save(FilePath, game);
 
     public static bool Save(string path, Game game)
@@ -61,6 +65,7 @@ public static class SaveLoad
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Error("[SaveLoad] could not write " + path + ": " + e.Message);
+            games.Remove(game);
             return false;
         }
     }

@@ -1,4 +1,5 @@
 using quillo;
+using Velmora.Engine;
 using Velmora.Engine.UI;
 using Xunit;
 
@@ -138,5 +139,30 @@ public class ScoreSheetTests
     {
         var g = new Game { players = 4, difficulty = "elite", win = true, date = 637505214000000000, score = 51 };
         Assert.Equal("players=4 difficulty=elite win=True date=637505214000000000 score=51", g.ToString());
+    }
+
+    [Fact]
+    public void AScoreFileThatCannotBeWrittenKeepsTheSheetWithAMessage()
+    {
+        var (host, _) = QuilloKit.Host();
+        using var _h = host;
+        // A directory where the file should be: the rename over it fails, whoever runs the test.
+        Directory.CreateDirectory(host.Paths.Data(SaveLoad.FileName));
+        host.Open();
+        var timer = host.Timer();
+        timer.StartTimer();
+        host.Advance(2);
+        timer.Win();
+        host.Advance(1.1);
+        host.TypeInto("BombsField", "1");
+        host.TypeInto("QuillosField", "2");
+        using var log = Log.Capture();
+        host.Tap("SaveButton");
+        Assert.Contains(log.Lines(LogLevel.Error), l => l.StartsWith("[SaveLoad] could not write", StringComparison.Ordinal));
+        Assert.True(host.Visible("OkDialog"));
+        Assert.False(host.Exists("HighScores"));
+        Assert.Empty(SaveLoad.savedGames); // the list still mirrors the file
+        Assert.True(host.Visible("GameOverTray"));
+        Assert.Empty(Directory.GetFiles(host.Paths.DataDir, "*.tmp"));
     }
 }
