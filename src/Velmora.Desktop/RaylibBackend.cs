@@ -84,18 +84,25 @@ public sealed class RaylibBackend : IBackend
     /// </summary>
     public static string? DisplayProblem()
     {
+        var problem = ProbeDisplay(out var connection);
+        if (connection != IntPtr.Zero) XCloseDisplay(connection);
+        return problem;
+    }
+
+    /// <summary>Opens a connection to the display (kept by the caller while the window opens, so that the server stays up).</summary>
+    private static string? ProbeDisplay(out IntPtr connection)
+    {
+        connection = IntPtr.Zero;
         var missing = MissingDisplay();
         if (missing != null || !OperatingSystem.IsLinux()) return missing;
         var name = Environment.GetEnvironmentVariable("DISPLAY");
         try
         {
-            var d = XOpenDisplay(IntPtr.Zero);
-            if (d == IntPtr.Zero)
-                return string.IsNullOrEmpty(name)
-                    ? "No X display: only WAYLAND_DISPLAY is set, and the window needs X11 (XWayland sets DISPLAY)."
-                    : $"The display {name} cannot be opened (is the X server running, and may this user use it?).";
-            XCloseDisplay(d);
-            return null;
+            connection = XOpenDisplay(IntPtr.Zero);
+            if (connection != IntPtr.Zero) return null;
+            return string.IsNullOrEmpty(name)
+                ? "No X display: only WAYLAND_DISPLAY is set, and the window needs X11 (XWayland sets DISPLAY)."
+                : $"The display {name} cannot be opened (is the X server running, and may this user use it?).";
         }
         catch (DllNotFoundException)
         {
@@ -105,8 +112,14 @@ public sealed class RaylibBackend : IBackend
 
     public void Open(WindowOptions options)
     {
-        var problem = DisplayProblem();
+        var problem = ProbeDisplay(out var probe);
         if (problem != null) throw new InvalidOperationException(problem);
+        try { OpenWindow(options); }
+        finally { if (probe != IntPtr.Zero) XCloseDisplay(probe); }
+    }
+
+    private void OpenWindow(WindowOptions options)
+    {
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint;

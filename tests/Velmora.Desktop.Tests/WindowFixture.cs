@@ -40,8 +40,8 @@ public sealed class WindowFixture : IDisposable
 
     /// <summary>
     /// Starts a private Xvfb, so that the tests never open a window on the desktop. Xvfb picks
-    /// a free display itself and names it once it accepts clients; it ends by itself when the
-    /// window closes, even if the test process dies.
+    /// a free display itself and names it once it accepts clients; it ends by itself when its
+    /// last client (the window) goes, even if the test process dies.
     /// </summary>
     private void StartDisplay()
     {
