@@ -28,6 +28,8 @@ public enum Fault
     Stall,
     /// <summary>Sends the head of the answer, then nothing for a long time.</summary>
     StallBeforeBody,
+    /// <summary>Sends one byte every 100 ms: never stalled, but slow.</summary>
+    Trickle,
     /// <summary>Sends the body without announcing its length.</summary>
     NoLength,
 }
@@ -124,6 +126,15 @@ public sealed class ObjectServer : IAsyncDisposable
                 await res.StartAsync();
                 await res.Body.FlushAsync();
                 try { await Task.Delay(TimeSpan.FromSeconds(60), stopping.Token); } catch (OperationCanceledException) { }
+                ctx.Abort();
+                return;
+            case Fault.Trickle:
+                for (int i = 0; i < body.Length && !stopping.IsCancellationRequested; i++)
+                {
+                    await res.Body.WriteAsync(body.Slice(i, 1));
+                    await res.Body.FlushAsync();
+                    try { await Task.Delay(100, stopping.Token); } catch (OperationCanceledException) { }
+                }
                 ctx.Abort();
                 return;
             case Fault.Stall:

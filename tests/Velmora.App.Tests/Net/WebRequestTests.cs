@@ -175,6 +175,62 @@ public class WebRequestCommandTests : NetTestBase
     }
 
     [Fact]
+    public async Task A_slow_but_steady_transfer_is_ended_by_the_whole_request_limit()
+    {
+        await using var server = new ObjectServer(Bytes(1000)) { Fault = Fault.Trickle };
+        var cmd = new KivWebRequestCommand(server.Url, timeout: 2);
+        Run(cmd);
+        Assert.Equal(900952, cmd.Status().Code);
+        Assert.Equal("Request timeout", cmd.Status().Exception!.Message);
+        Assert.InRange(cmd.DownloadHandler.BytesReceived, 5, 999);
+    }
+
+    [Fact]
+    public void A_server_that_accepts_and_never_answers_is_a_stall()
+    {
+        var listener = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        listener.Start();
+        try
+        {
+            var port = ((System.Net.IPEndPoint)listener.LocalEndpoint).Port;
+            var cmd = new KivWebRequestCommand($"http://127.0.0.1:{port}/x", timeout: KivWebRequestCommand.DefaultTimeoutMS);
+            Run(cmd, realSeconds: 10);
+            Assert.Equal(900952, cmd.Status().Code);
+            Assert.Contains("no data received for 1 s", cmd.Status().Exception!.Message);
+        }
+        finally { listener.Stop(); }
+    }
+
+    [Fact]
+    public void The_validator_installed_last_decides()
+    {
+        using var cert = ObjectServer.SelfSigned();
+        var rejectAll = new CertificateValidator(new X509Certificate[] { ObjectServer.SelfSigned("nobody") });
+        var allow = new CertificateValidator(allowSelfSigned: true);
+        Assert.Null(ServerCertificateCheck.Current);
+        ServerCertificateCheck.Install(allow);
+        ServerCertificateCheck.Install(rejectAll);
+        Assert.Same(rejectAll, ServerCertificateCheck.Current);
+        ServerCertificateCheck.Install(allow); // installed again: it moves to the end
+        Assert.Same(allow, ServerCertificateCheck.Current);
+        ServerCertificateCheck.Uninstall(allow);
+        Assert.Same(rejectAll, ServerCertificateCheck.Current);
+    }
+
+    [Fact]
+    public void The_client_certificate_is_the_first_from_a_named_issuer_else_the_first()
+    {
+        using var a = ObjectServer.SelfSigned("a");
+        using var b = ObjectServer.SelfSigned("b");
+        var v = new CertificateValidator();
+        var both = new X509CertificateCollection { a, b };
+        Assert.Same(b, v.SelectLocalCertificate(null, "h", both, null, new[] { "CN=b" }));
+        Assert.Same(a, v.SelectLocalCertificate(null, "h", both, null, new[] { "CN=zzz" }));
+        Assert.Same(a, v.SelectLocalCertificate(null, "h", both, null, null));
+        Assert.Null(v.SelectLocalCertificate(null, "h", new X509CertificateCollection(), null, new[] { "CN=a" }));
+    }
+
+    [Fact]
     public void A_refused_connection_is_a_network_error()
     {
         var listener = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
