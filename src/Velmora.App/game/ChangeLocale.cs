@@ -16,11 +16,19 @@ public class ChangeLocale : Behaviour
 
     public LocProvider.Locale localeToConfirm;
 
-    /// <summary>The drop-down that shows the choice, if any.</summary>
+    /// <summary>The drop-down that shows the choice, if any; picking in it notes the choice.</summary>
     public Dropdown? dropdown;
+
+    private Dropdown? bound;
 
     protected override void OnEnable()
     {
+        if (dropdown != null && bound != dropdown)
+        {
+            if (bound != null) bound.ValueChanged -= SetLocaleToConfirm;
+            dropdown.ValueChanged += SetLocaleToConfirm;
+            bound = dropdown;
+        }
         localeToConfirm = LocProvider.Instance.CurrentLocale;
         var i = supportedLocales.IndexOf(localeToConfirm);
         if (dropdown != null && i >= 0) dropdown.SetValueWithoutNotify(i);

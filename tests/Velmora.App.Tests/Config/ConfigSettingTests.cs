@@ -102,6 +102,28 @@ public class ConfigSettingTests : IDisposable
         Assert.Throws<ArgumentException>(() => new IntConfigDefinition("", 1));
     }
 
+    [Fact]
+    public void AnUnreadableFileIsLoggedAndGivesDefaultsUntilItChangesAgain()
+    {
+        var dir = Directory.CreateTempSubdirectory("velmora-cfg-").FullName;
+        var path = Path.Combine(dir, "game.cfg");
+        File.WriteAllText(path, "n=3\n");
+        using var source = new VersionedConfig(dir, "game.cfg");
+        try
+        {
+            var n = new IntConfigDefinition(source, "n", 9);
+            using (new FileStream(path, FileMode.Open, FileAccess.ReadWrite, FileShare.None))
+            using (var log = Velmora.Engine.Log.Capture())
+            {
+                Assert.Equal(9, n.Value);
+                Assert.Contains(log.Lines(Velmora.Engine.LogLevel.Error), l => l.StartsWith("Failed to load cfg file at " + path + " ; creating stub ConfigFile instead. Exception: "));
+            }
+            source.handleFileChange();
+            Assert.Equal(3, n.Value);
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
     private sealed class Counter : VersionedModel { public void Change() => markDirty(); }
 
     [Fact]
