@@ -104,6 +104,19 @@ public class LocalizationStoreTests : IDisposable
     }
 
     [Fact]
+    public void TextsAndKeysFromTheFileNeverBecomeSql()
+    {
+        var s = (LocalizationDB)Store("database");
+        const string hostile = "x'); DROP TABLE Lookup; --";
+        s.SetPairs(new Dictionary<string, string> { [hostile] = "it's \"quoted\"; DELETE FROM Lookup;", ["plain"] = "kept" });
+        Assert.Equal("it's \"quoted\"; DELETE FROM Lookup;", s.Localize(hostile));
+        Assert.Equal("kept", s.Localize("plain"));
+        var found = new List<string>();
+        Assert.True(s.GetKeysWithPrefix("x'); ", found));
+        Assert.Equal(new[] { hostile.ToLowerInvariant() }, found);
+    }
+
+    [Fact]
     public void ThePrefixIsAPatternInTheDatabaseStore()
     {
         var s = (LocalizationDB)Store("database");
