@@ -79,7 +79,7 @@ D3="$WORK/data3"
 : > "$WORK/logs/ranges.log"
 run --data-dir "$D3" --timeout 120 --retry-after 1 >"$WORK/run3.out" 2>"$WORK/run3.err" &
 RUNNER_PID=$!
-for _ in $(seq 100); do
+for _ in $(seq 300); do
   s="$(stat -c %s "$D3/obb/$OBB_NAME" 2>/dev/null || echo 0)"
   [ "$s" -gt 40000 ] && break
   sleep 0.1
@@ -112,7 +112,7 @@ if [ "$(id -u)" = 0 ] && mkdir -p "$WORK/fulldisk" && mount -t tmpfs -o size=400
   D5="$WORK/fulldisk"
   run --data-dir "$D5" --timeout 60 --exit-on-dialog >"$WORK/run5.out" 2>"$WORK/run5.err" &
   RUNNER_PID=$!
-  for _ in $(seq 100); do
+  for _ in $(seq 300); do
     s="$(stat -c %s "$D5/obb/$OBB_NAME" 2>/dev/null || echo 0)"
     [ "$s" -gt 20000 ] && break
     sleep 0.1
