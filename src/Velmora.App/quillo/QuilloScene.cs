@@ -49,7 +49,7 @@ public static class QuilloScene
         var scores = QuilloUi.TextButton(controls, "ScoresButton", "quillo.button.scores", QuilloLook.Plate);
         scores.Element.Centered(300, 120, 640, 0);
 
-        var begin = view.Add(new Panel("BeginPanel") { Color = QuilloLook.Back });
+        var begin = view.Add(new Panel("BeginPanel") { Color = QuilloLook.Back, BlocksPointer = true }); // the game buttons under it wait for the first start
         begin.Box(0, 610, 1920, 470);
         begin.Add(new Label("BeginHint", Texts.L("quillo.begin.hint")) { FontSize = 36, Align = TextAlign.Center, Color = QuilloLook.Ink }).Box(0, 8, 1920, 56);
         var beginScores = QuilloUi.TextButton(begin, "BeginScoresButton", "quillo.button.scores", QuilloLook.Plate);

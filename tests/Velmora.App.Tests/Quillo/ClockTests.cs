@@ -35,6 +35,8 @@ public class ClockTests
         Assert.True(host.Visible("BeginPanel"));
         Assert.False(host.Visible("PausePanel"));
 
+        host.Tap("WinButton"); // covered by the begin panel until the first start
+        Assert.False(host.Timer().GameOver);
         host.Tap("StartButton");
         Assert.True(host.Timer().running);
         Assert.False(host.Visible("BeginPanel"));

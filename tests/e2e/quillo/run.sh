@@ -1,7 +1,8 @@
 #!/usr/bin/env bash
-# The ten-minute clock in the real window: a fresh clock, the clock running, a win with the
-# score sheet in its tray, the saved game in the high-score list, and a running game that
-# survives the program being stopped.
+# The ten-minute clock in the real window: a fresh clock, the clock running, a running game
+# that survives the program being stopped (resumed through the hub), a win with the score
+# sheet in its tray, the saved game in the high-score list, the last seconds with both
+# warnings and the loss; then the information screen of the tile-laying game.
 set -uo pipefail
 source "$(dirname "$0")/../smoke/lib.sh"
 e2e_init quillo
@@ -68,5 +69,13 @@ sleep 10
 lost="$(e2e_shot quillo-lost)"
 if [ -f "$E2E_DATA/quillo_game_in_progress.json" ]; then e2e_fail quillo.loss-forgets-game; else e2e_pass quillo.loss-forgets-game; fi
 e2e_check quillo.lose-panel "$(e2e_region_stat "$lost" 420 250 1080 200 mean) > 0.25"
+e2e_stop_app
+
+# --- the information screen of the tile-laying game (its links are not clicked: that would start a browser)
+if e2e_start_app --scene tessary; then e2e_pass tessary.scene-opens; else e2e_fail tessary.scene-opens; fi
+info="$(e2e_shot tessary-info)"
+e2e_element_rect WebsiteButton >/dev/null && e2e_pass tessary.links-shown || e2e_fail tessary.links-shown
+# The tiles on the right are drawn (green meadows, a blue river).
+e2e_check tessary.tiles-drawn "$(e2e_region_stat "$info" 1080 150 720 720 standard_deviation) > 0.05"
 e2e_stop_app
 e2e_finish
