@@ -78,6 +78,26 @@ public class LocProviderTests : IDisposable
     }
 
     [Fact]
+    public void ASecondProviderRemovesItselfAndTheFirstLivesAcrossSceneLoads()
+    {
+        StartScene();
+        var first = LocProvider.Instance;
+        var extra = new Element("LocProvider");
+        host.Engine.DontDestroyOnLoad(extra);
+        using (var log = Log.Capture())
+        {
+            extra.AddBehaviour(new LocProvider());
+            Assert.Contains("Destroying LocProvider", log.Lines(LogLevel.Warning));
+        }
+        host.Frame();
+        Assert.Same(first, LocProvider.Instance);
+        Assert.True(extra.IsDestroyed);
+        StartScene();
+        Assert.Same(first, LocProvider.Instance);
+        Assert.Single(host.Engine.PersistentRoot.Children, e => e.Name == "LocProvider" && !e.IsDestroyed);
+    }
+
+    [Fact]
     public void TheShippedFilesGiveRealTextsInEveryLocale()
     {
         LocProvider.ResetForTests();
