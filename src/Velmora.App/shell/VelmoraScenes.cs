@@ -6,7 +6,7 @@ namespace shell;
 public static class VelmoraScenes
 {
     /// <summary>The scene the program opens on.</summary>
-    public const string FirstScene = "landing";
+    public const string FirstScene = velmora.obb.StartupScene.Name;
 
     /// <summary>The companions the hub opens; those without a scene of their own get a placeholder.</summary>
     public static readonly string[] Companions = { "tarvo", "vantor", "kestrum", "quillo", "tessary" };
