@@ -59,12 +59,7 @@ public class Label : Element, Velmora.Engine.Animation.IColored
         }
         var lh = size * LineSpacing;
         var total = lines.Count * lh - (lh - size);
-        float y = VAlign switch
-        {
-            VerticalAlign.Top => Rect.Y,
-            VerticalAlign.Bottom => Rect.Bottom - total,
-            _ => Rect.Y + (Rect.H - total) / 2f,
-        };
+        float y = TopFor(total);
         int budget = MaxVisibleCharacters < 0 ? int.MaxValue : MaxVisibleCharacters;
         foreach (var full in lines)
         {
@@ -72,16 +67,27 @@ public class Label : Element, Velmora.Engine.Animation.IColored
             var w = dc.Measure(font, full, size).X;
             var line = full.Length <= budget ? full : full[..budget];
             budget -= full.Length;
-            float x = Align switch
-            {
-                TextAlign.Center => Rect.X + (Rect.W - w) / 2f,
-                TextAlign.Right => Rect.Right - w,
-                _ => Rect.X,
-            };
+            float x = LeftFor(w);
             dc.Text(font, line, new Vector2(x, y), size, Color);
             y += lh;
         }
     }
+
+    /// <summary>The top of a text block of that height under <see cref="VAlign"/>.</summary>
+    protected float TopFor(float height) => VAlign switch
+    {
+        VerticalAlign.Top => Rect.Y,
+        VerticalAlign.Bottom => Rect.Bottom - height,
+        _ => Rect.Y + (Rect.H - height) / 2f,
+    };
+
+    /// <summary>The left edge of a line of that width under <see cref="Align"/>.</summary>
+    protected float LeftFor(float width) => Align switch
+    {
+        TextAlign.Center => Rect.X + (Rect.W - width) / 2f,
+        TextAlign.Right => Rect.Right - width,
+        _ => Rect.X,
+    };
 
     /// <summary>Splits text into lines no wider than <paramref name="width"/> (a single long word stays whole).</summary>
     public List<string> Break(DrawContext dc, FontHandle font, string s, float width)

@@ -80,21 +80,11 @@ public class RichLabel : Label
         if (Text.Length == 0) return;
         var lines = Layout(dc, Rect.W);
         if (!dc.IsVisible(Rect)) return;
-        float y = VAlign switch
-        {
-            VerticalAlign.Top => Rect.Y,
-            VerticalAlign.Bottom => Rect.Bottom - TextHeight,
-            _ => Rect.Y + (Rect.H - TextHeight) / 2f,
-        };
+        float y = TopFor(TextHeight);
         int budget = MaxVisibleCharacters < 0 ? int.MaxValue : MaxVisibleCharacters;
         foreach (var line in lines)
         {
-            float x0 = Align switch
-            {
-                TextAlign.Center => Rect.X + (Rect.W - line.Width) / 2f,
-                TextAlign.Right => Rect.Right - line.Width,
-                _ => Rect.X,
-            };
+            float x0 = LeftFor(line.Width);
             foreach (var p in line.Items)
             {
                 if (budget <= 0) return;

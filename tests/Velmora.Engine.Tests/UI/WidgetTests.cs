@@ -175,4 +175,19 @@ public sealed class WidgetTests : IDisposable
         Assert.True(drawn.Rect.Right <= 100 + width + 0.5f);
         Assert.Equal(shrinks, drawn.Rect.H < 40);
     }
+
+    [Fact]
+    public void A_number_stepper_counts_within_its_bounds()
+    {
+        NumberStepper n = null!;
+        var seen = new List<int>();
+        host.Load("stepper", s => s.Root.Add(n = new NumberStepper("Count", 0, 2, 1)).Box(100, 100, 360, 100));
+        n.ValueChanged += seen.Add;
+        host.Tap("Count.Plus");
+        host.Tap("Count.Plus");
+        host.Scroll("Count", -1);
+        host.Tap("Count.Minus");
+        Assert.Equal(new[] { 2, 1, 0 }, seen);
+        Assert.Equal("0", host.TextOf("Count.Value"));
+    }
 }

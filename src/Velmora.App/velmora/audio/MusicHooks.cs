@@ -65,9 +65,23 @@ public sealed class AnimationPlaySound : Behaviour
     }
 }
 
-/// <summary>Plays its sound whenever the number stepper beside it changes value (the stepper calls <see cref="OnValueChanged"/>).</summary>
+/// <summary>Plays its sound whenever the number stepper beside it (its own element, or a sibling) changes value.</summary>
 public sealed class AudioControllerStepper : Behaviour
 {
     public string? sound;
+    public Velmora.Engine.UI.NumberStepper? stepper;
+
+    protected override void Awake()
+    {
+        stepper ??= Element as Velmora.Engine.UI.NumberStepper
+            ?? Element.Parent?.Children.OfType<Velmora.Engine.UI.NumberStepper>().FirstOrDefault();
+        if (stepper != null) stepper.ValueChanged += OnValueChanged;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (stepper != null) stepper.ValueChanged -= OnValueChanged;
+    }
+
     public void OnValueChanged(int _) => AudioUtil.Play(sound);
 }
