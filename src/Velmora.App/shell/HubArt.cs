@@ -45,7 +45,7 @@ public static class HubArt
 
     private static void Shaded(DrawContext dc, Vector2 c, float r, Color dark, Color light)
     {
-        const int steps = 10;
+        const int steps = 18;
         for (int i = 0; i < steps; i++)
         {
             var t = i / (float)(steps - 1);

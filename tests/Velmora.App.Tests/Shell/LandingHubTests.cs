@@ -19,6 +19,7 @@ public sealed class LandingHubTests : IDisposable
 
     public void Dispose()
     {
+        Tweener.ReduceMotion = false;
         host.Dispose();
         LocProvider.ResetForTests();
     }
@@ -153,4 +154,36 @@ public sealed class LandingHubTests : IDisposable
     [InlineData("", null)]
     public void Only_web_addresses_are_handed_to_the_opener(string url, string? handed) =>
         Assert.Equal(handed, SystemUrlOpener.Checked(url));
+
+    private sealed class RecordingOpener : IUrlOpener
+    {
+        public readonly List<string> Opened = new();
+        public bool Open(string url) { Opened.Add(url); return true; }
+    }
+
+    [Fact]
+    public void The_web_button_hands_the_address_to_the_opener()
+    {
+        var opener = new RecordingOpener();
+        host.Engine.SetService<IUrlOpener>(opener);
+        LoadHub(null);
+        host.Tap("WebsiteButton");
+        Assert.Equal(new[] { "https://velmora.games" }, opener.Opened);
+    }
+
+    [Fact]
+    public void The_settings_dialog_changes_the_language_and_the_motion_setting()
+    {
+        LoadHub(null);
+        host.Tap("SettingsButton");
+        host.Frames(10);
+        host.Tap("ReduceMotionToggle");
+        Assert.True(Tweener.ReduceMotion);
+        Assert.Equal(1, host.Engine.Prefs.GetInt(velmora.LocaleChoice.ReduceMotionKey));
+        host.Tap("LanguageDropdown");
+        host.Tap("LanguageDropdown.Option2");
+        host.Until(() => host.Engine.Prefs.GetInt("locale") == 2 && LocProvider.Live is { LoadingRoutine.Running: false }, 10);
+        host.Frames(3);
+        Assert.Equal("Towarzysze Twoich gier planszowych", host.TextOf("Subtitle"));
+    }
 }
