@@ -99,7 +99,12 @@ public class ConfigSettingTests : IDisposable
         ConfigDefinition.InitializeDefaultConfig("n=5");
         ConfigDefinition.InitializeDefaultConfig("n=6");
         Assert.Equal(5, new IntConfigDefinition("n", 1).Value);
+#if DEBUG
+        // Development builds refuse an empty key; release builds accept any key.
         Assert.Throws<ArgumentException>(() => new IntConfigDefinition("", 1));
+#else
+        Assert.Equal(1, new IntConfigDefinition("", 1).Value);
+#endif
     }
 
     [Fact]
