@@ -29,6 +29,7 @@ public sealed class RaylibAudioDevice : IAudioDevice
     {
         try
         {
+            if (NoSoundSystem()) { Log.Warning("no audio device; sound is off"); return null; }
             Raylib.InitAudioDevice();
             if (Raylib.IsAudioDeviceReady()) return new RaylibAudioDevice();
         }
@@ -38,6 +39,24 @@ public sealed class RaylibAudioDevice : IAudioDevice
         }
         Log.Warning("no audio device; sound is off");
         return null;
+    }
+
+    /// <summary>
+    /// On Linux, true when there is neither a sound card nor a sound server to talk to (a
+    /// virtual display, a container): asking the sound library then only fills the log with
+    /// its failed probes.
+    /// </summary>
+    internal static bool NoSoundSystem(Func<string, bool>? exists = null, Func<string, string?>? env = null)
+    {
+        if (!OperatingSystem.IsLinux()) return false;
+        exists ??= p => File.Exists(p) || Directory.Exists(p);
+        env ??= Environment.GetEnvironmentVariable;
+        if (exists("/dev/snd")) return false;
+        if (!string.IsNullOrEmpty(env("PULSE_SERVER"))) return false;
+        var runtime = env("XDG_RUNTIME_DIR");
+        if (!string.IsNullOrEmpty(runtime) && (exists(Path.Combine(runtime, "pulse", "native")) || exists(Path.Combine(runtime, "pipewire-0"))))
+            return false;
+        return true;
     }
 
     public object? LoadSound(string path)
