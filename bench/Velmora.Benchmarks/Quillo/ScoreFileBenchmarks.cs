@@ -1,0 +1,40 @@
+using BenchmarkDotNet.Attributes;
+using quillo;
+
+namespace Velmora.Benchmarks.Quillo;
+
+/// <summary>Writing and reading the score file ("savedGames.gd") with a lifetime of games.</summary>
+[MemoryDiagnoser]
+public class ScoreFileBenchmarks
+{
+    private List<Game> games = new();
+    private byte[] file = Array.Empty<byte>();
+
+    [Params(100, 1000)]
+    public int Games { get; set; }
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        games = Enumerable.Range(0, Games).Select(i => new Game
+        {
+            players = 1 + i % 5, win = i % 2 == 0, date = DateTime.Now.Ticks - i * TimeSpan.TicksPerHour,
+            score = i % 97, difficulty = EnterScore.difficulty[i % 5],
+        }).ToList();
+        file = GameListWriter.ToBytes(games);
+    }
+
+    [Benchmark]
+    public int Write() => GameListWriter.ToBytes(games).Length;
+
+    [Benchmark]
+    public int Read() => GameListReader.Read(file).Count;
+
+    [Benchmark]
+    public int ReadAndSort()
+    {
+        var list = GameListReader.Read(file);
+        list.Sort();
+        return list.Count;
+    }
+}
