@@ -38,7 +38,7 @@ public sealed class IdleFrameRate : Behaviour
     {
         var f = Engine.Input.Frame;
         var active = f.MousePressed || f.MouseReleased || f.MouseDown || f.Wheel != System.Numerics.Vector2.Zero
-            || f.KeysPressed.Count > 0 || f.TypedText.Length > 0 || f.MousePosition != lastMouse || !Engine.Backend.Focused;
+            || f.KeysPressed.Count > 0 || f.TypedText.Length > 0 || f.MousePosition != lastMouse;
         lastMouse = f.MousePosition;
         if (active)
         {
@@ -49,6 +49,7 @@ public sealed class IdleFrameRate : Behaviour
         {
             idle = true;
             Engine.Backend.SetTargetFps(idleFrameRate);
+            Log.Info($"[IdleFrameRate] idle: {idleFrameRate} frames per second");
         }
     }
 
