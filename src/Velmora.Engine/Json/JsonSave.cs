@@ -25,7 +25,7 @@ public sealed class SavedAttribute : Attribute { }
 /// key keeps the construction default, unknown keys are ignored and a value of the wrong kind
 /// leaves the field at its default.
 /// </summary>
-public static class JsonSave
+public static partial class JsonSave
 {
     private static readonly ConcurrentDictionary<Type, FieldInfo[]> fieldCache = new();
 
@@ -85,23 +85,54 @@ public static class JsonSave
     public static void Save(string path, object record, bool indented = true) =>
         AtomicFile.Write(path, s => Serialize(s, record, indented));
 
+    /// <summary>A saved field with its property name encoded once.</summary>
+    private static readonly ConcurrentDictionary<Type, SavedField[]> planCache = new();
+
+    private static SavedField[] Plan(Type t) => planCache.GetOrAdd(t, static type => SavedFields(type).Select(SavedField.For).ToArray());
+
+    /// <summary>Bytes the writer may hold before they go to the stream, so a large file is streamed, not built whole in memory.</summary>
+    private const int FlushThreshold = 64 * 1024;
+
+    private static readonly ConcurrentDictionary<(Type, bool, int), byte[]> defaultCache = new();
+
     private static void WriteRecord(Utf8JsonWriter w, object? record, Type type)
     {
-        record ??= CreateDefault(type);
+        if (record == null)
+        {
+            // An absent record is written as the record at its defaults: always the same text
+            // for a type at a given depth, so it is rendered once and copied from then on.
+            w.WriteRawValue(DefaultRecordText(type, w.Options.Indented, w.CurrentDepth), true);
+            if (w.BytesPending > FlushThreshold) w.Flush();
+            return;
+        }
         w.WriteStartObject();
-        foreach (var f in SavedFields(type))
+        foreach (var f in Plan(type))
         {
             w.WritePropertyName(f.Name);
-            WriteValue(w, f.GetValue(record), f.FieldType);
+            if (f.WriteScalar != null) f.WriteScalar(w, record);
+            else WriteValue(w, f.Get(record), f.Type);
         }
         w.WriteEndObject();
+        if (w.BytesPending > FlushThreshold) w.Flush();
     }
+
+    private static byte[] DefaultRecordText(Type type, bool indented, int depth) => defaultCache.GetOrAdd((type, indented, indented ? depth : 0), static key =>
+    {
+        var (t, indented, depth) = key;
+        using var ms = new MemoryStream();
+        using (var w = new Utf8JsonWriter(ms, new JsonWriterOptions { Indented = indented, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping }))
+            WriteRecord(w, CreateDefault(t), t);
+        var text = Encoding.UTF8.GetString(ms.ToArray());
+        if (indented && depth > 0) text = text.Replace("\n", "\n" + new string(' ', depth * 2));
+        return Encoding.UTF8.GetBytes(text);
+    });
 
     private static void WriteValue(Utf8JsonWriter w, object? value, Type t)
     {
+        if (t == typeof(int)) { w.WriteNumberValue(value is int i ? i : 0); return; }
         if (t == typeof(string)) { w.WriteStringValue((string?)value ?? ""); return; }
+        if (t == typeof(bool)) { w.WriteBooleanValue(value is true); return; }
         if (t.IsEnum) { w.WriteNumberValue(Convert.ToInt64(value ?? 0, CultureInfo.InvariantCulture)); return; }
-        if (t == typeof(bool)) { w.WriteBooleanValue((bool)(value ?? false)); return; }
         if (t == typeof(float)) { WriteFloat(w, (float)(value ?? 0f)); return; }
         if (t == typeof(double)) { WriteDouble(w, (double)(value ?? 0d)); return; }
         if (t == typeof(decimal)) { w.WriteNumberValue((decimal)(value ?? 0m)); return; }
@@ -112,7 +143,9 @@ public static class JsonSave
         if (element != null)
         {
             w.WriteStartArray();
-            if (value is IEnumerable items)
+            if (value is IList list)
+                for (int i = 0; i < list.Count; i++) WriteValue(w, list[i], element);
+            else if (value is IEnumerable items)
                 foreach (var item in items) WriteValue(w, item, element);
             w.WriteEndArray();
             return;
@@ -132,12 +165,19 @@ public static class JsonSave
         else w.WriteNumberValue(0);
     }
 
-    private static Type? ElementType(Type t)
+    private static readonly ConcurrentDictionary<Type, Type?> elementCache = new();
+    private static readonly ConcurrentDictionary<Type, Type> listCache = new();
+
+    /// <summary>The element type of an array or list type, else null (cached: asked for every value).</summary>
+    private static Type? ElementType(Type t) => elementCache.GetOrAdd(t, static type =>
     {
-        if (t.IsArray) return t.GetElementType();
-        if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>)) return t.GetGenericArguments()[0];
+        if (type.IsArray) return type.GetElementType();
+        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>)) return type.GetGenericArguments()[0];
         return null;
-    }
+    });
+
+    private static IList NewList(Type element) =>
+        (IList)Activator.CreateInstance(listCache.GetOrAdd(element, static e => typeof(List<>).MakeGenericType(e)))!;
 
     private static object CreateDefault(Type t) => Activator.CreateInstance(t)!;
 
@@ -158,10 +198,39 @@ public static class JsonSave
     /// </summary>
     public static object Deserialize(string json, Type type, ICollection<string>? problems)
     {
-        using var doc = JsonDocument.Parse(json, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip, MaxDepth = 256 });
+        using var doc = JsonDocument.Parse(json, ReadOptions);
+        return FromDocument(doc, type, problems);
+    }
+
+    /// <summary>
+    /// Reads a record from the UTF-8 bytes of a file (a leading byte-order mark is skipped).
+    /// Cheaper than text for large files: the bytes are parsed where they lie.
+    /// </summary>
+    public static object Deserialize(ReadOnlyMemory<byte> utf8, Type type, ICollection<string>? problems = null)
+    {
+        if (utf8.Span.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF])) utf8 = utf8[3..];
+        using var doc = JsonDocument.Parse(utf8, ReadOptions);
+        return FromDocument(doc, type, problems);
+    }
+
+    private static readonly JsonDocumentOptions ReadOptions = new() { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip, MaxDepth = 256 };
+
+    private static object FromDocument(JsonDocument doc, Type type, ICollection<string>? problems)
+    {
         if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new JsonException("the top level is not an object");
         var record = CreateDefault(type);
-        ReadInto(doc.RootElement, record, type, problems, "$");
+        if (problems == null)
+        {
+            ReadInto(doc.RootElement, record, type, null, (JsonPath?)null);
+            return record;
+        }
+        // Problems are rare: the first pass only notices them; where they sit in the file is
+        // worked out by a second pass only when there are any.
+        var noticed = new List<string>();
+        ReadInto(doc.RootElement, record, type, noticed, (JsonPath?)null);
+        if (noticed.Count == 0) return record;
+        record = CreateDefault(type);
+        ReadInto(doc.RootElement, record, type, problems, new JsonPath(null, null));
         return record;
     }
 
@@ -170,7 +239,7 @@ public static class JsonSave
     {
         using var doc = JsonDocument.Parse(json);
         if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new JsonException("the top level is not an object");
-        ReadInto(doc.RootElement, record, record.GetType(), null, "$");
+        ReadInto(doc.RootElement, record, record.GetType(), null, (JsonPath?)null);
     }
 
     /// <summary>
@@ -196,25 +265,52 @@ public static class JsonSave
         }
     }
 
-    private static void ReadInto(JsonElement obj, object record, Type type, ICollection<string>? problems, string path)
+    /// <summary>Where a value sits in the file, built only when a problem is reported.</summary>
+    private sealed class JsonPath
     {
-        var fields = SavedFields(type);
-        foreach (var prop in obj.EnumerateObject())
+        private readonly JsonPath? parent;
+        private readonly string? name;
+        private readonly int index;
+
+        public JsonPath(JsonPath? parent, string? name, int index = -1) { this.parent = parent; this.name = name; this.index = index; }
+
+        public JsonPath Child(string childName) => new(this, childName);
+
+        public override string ToString()
         {
-            FieldInfo? f = null;
-            foreach (var c in fields) if (c.Name == prop.Name) { f = c; break; }
-            if (f == null) continue;
-            var childPath = problems == null ? path : path + "." + prop.Name;
-            if (TryRead(prop.Value, f.FieldType, out var v, problems, childPath)) f.SetValue(record, v);
-            else problems?.Add(childPath + ": unexpected " + prop.Value.ValueKind);
+            var head = parent?.ToString() ?? "$";
+            return name != null ? head + "." + name : index >= 0 ? head + "[" + index + "]" : head;
         }
     }
 
-    private static bool TryRead(JsonElement e, Type t, out object? value, ICollection<string>? problems, string path)
+    private static bool IsScalar(Type t) => t.IsPrimitive || t.IsEnum || t == typeof(string) || t == typeof(decimal);
+
+    private static void ReadInto(JsonElement obj, object record, Type type, ICollection<string>? problems, JsonPath? path)
+    {
+        var fields = Plan(type);
+        foreach (var prop in obj.EnumerateObject())
+        {
+            SavedField? f = null;
+            foreach (var c in fields) if (prop.NameEquals(c.Utf8Name)) { f = c; break; }
+            if (f == null) continue;
+            if (f.ReadScalar != null && f.ReadScalar(record, prop.Value)) continue;
+            // A path is only built for values that hold further values, or for a problem.
+            var childPath = path == null || IsScalar(f.Type) ? null : new JsonPath(path, f.Field.Name);
+            if (TryRead(prop.Value, f.Type, out var v, problems, childPath)) f.Set(record, v);
+            else problems?.Add((childPath ?? new JsonPath(path, f.Field.Name)) + ": unexpected " + prop.Value.ValueKind);
+        }
+    }
+
+    private static bool TryRead(JsonElement e, Type t, out object? value, ICollection<string>? problems, JsonPath? path)
     {
         value = null;
         try
         {
+            if (t == typeof(int))
+            {
+                if (e.ValueKind != JsonValueKind.Number) return false;
+                if (e.TryGetInt32(out var n32)) { value = n32; return true; }
+            }
             if (t == typeof(string))
             {
                 if (e.ValueKind == JsonValueKind.String) { value = e.GetString(); return true; }
@@ -256,15 +352,15 @@ public static class JsonSave
             {
                 if (e.ValueKind == JsonValueKind.Null) { value = t.IsArray ? Array.CreateInstance(element, 0) : CreateDefault(t); return true; }
                 if (e.ValueKind != JsonValueKind.Array) return false;
-                var list = (IList)Activator.CreateInstance(typeof(List<>).MakeGenericType(element))!;
+                var list = t.IsArray ? NewList(element) : (IList)CreateDefault(t);
                 var index = 0;
                 foreach (var item in e.EnumerateArray())
                 {
-                    var itemPath = problems == null ? path : path + "[" + index + "]";
+                    var itemPath = path == null || IsScalar(element) ? null : new JsonPath(path, null, index);
                     if (TryRead(item, element, out var iv, problems, itemPath)) list.Add(iv);
                     else
                     {
-                        problems?.Add(itemPath + ": unexpected " + item.ValueKind);
+                        problems?.Add((itemPath ?? new JsonPath(path, null, index)) + ": unexpected " + item.ValueKind);
                         list.Add(element.IsValueType ? Activator.CreateInstance(element) : element == typeof(string) ? "" : CreateDefault(element));
                     }
                     index++;

@@ -19,8 +19,10 @@ public sealed class ItemID : IEquatable<ItemID>, IComparable<ItemID>, IComparabl
     /// <summary>Canonical text of <see cref="Value"/>: 8-4-4-4-12 lower-case hexadecimal digits.</summary>
     public string strValue;
 
+    private static readonly string EmptyText = Guid.Empty.ToString("D");
+
     /// <summary>An all-zero id; the form the save reader fills from a file.</summary>
-    public ItemID() : this(Guid.Empty) { }
+    public ItemID() { strValue = EmptyText; }
 
     public ItemID(Guid value)
     {

@@ -41,6 +41,13 @@ public partial class TarvoDataManager
         }
     }
 
+    /// <summary>Indexes the stored history (newest first) so that each player's games run oldest to newest.</summary>
+    private void indexHistory()
+    {
+        foreach (var g in model.games) indexGame(g, false);
+        foreach (var p in playerMap.Values) p.gamesPlayed.Reverse();
+    }
+
     /// <summary>An empty text when the entry's results are complete, otherwise the message to show.</summary>
     public string dataIsValid(PlayerGameData pgd)
     {
@@ -81,7 +88,14 @@ public partial class TarvoDataManager
     }
 
     /// <summary>Links a finished game's entries, adds them to the players' statistics and finds the winner.</summary>
-    public void indexGame(GameData g)
+    public void indexGame(GameData g) => indexGame(g, true);
+
+    /// <summary>
+    /// As <see cref="indexGame(GameData)"/>; with <paramref name="atFront"/> false the game is
+    /// appended to the players' lists instead, for a load that reverses them once at the end
+    /// (the same order as putting each game in front, without moving the lists every time).
+    /// </summary>
+    private void indexGame(GameData g, bool atFront)
     {
         g.playerData ??= new List<PlayerGameData>();
         g.playerData.RemoveAll(p => p == null);
@@ -101,7 +115,8 @@ public partial class TarvoDataManager
             var p = pgd.player;
             calculateTotalScore(pgd);
             p.numGamesPlayed++;
-            p.gamesPlayed.Insert(0, g);
+            if (atFront) p.gamesPlayed.Insert(0, g);
+            else p.gamesPlayed.Add(g);
             if (pgd.status == PlayerStatus.Lost)
             {
                 p.deaths++;

@@ -205,7 +205,7 @@ public partial class TarvoDataManager : DataManager
             try
             {
                 var problems = new List<string>();
-                loaded = (TarvoModel)JsonSave.Deserialize(File.ReadAllText(modelPath, Encoding.UTF8), typeof(TarvoModel), problems);
+                loaded = (TarvoModel)JsonSave.Deserialize(File.ReadAllBytes(modelPath), typeof(TarvoModel), problems);
                 if (problems.Count > 0)
                 {
                     // What could be read is used; the file as it was is kept aside before the next write.
@@ -232,6 +232,8 @@ public partial class TarvoDataManager : DataManager
         soloCampaignNameMap.Clear();
         model.games ??= new(); model.players ??= new(); model.soloCampaigns ??= new(); model.completedSoloCampaigns ??= new();
         model.games.RemoveAll(g => g == null);
+        // Finished games keep no encounters (the file carries them as default records).
+        foreach (var g in model.games) { g.encounter = null; g.soloEncounter = null; }
         model.players.RemoveAll(p => p == null);
         model.soloCampaigns.RemoveAll(c => c == null);
         model.completedSoloCampaigns.RemoveAll(c => c == null);
@@ -275,7 +277,7 @@ public partial class TarvoDataManager : DataManager
         }
         foreach (var c in model.completedSoloCampaigns) c.OnDeserialization(this);
 
-        foreach (var g in model.games) indexGame(g);
+        indexHistory();
 
         foreach (var p in model.players)
             if (p.numGamesSurvived > 0) p.averageScore = p.totalPointsScored / p.numGamesSurvived;
@@ -371,7 +373,7 @@ public partial class TarvoDataManager : DataManager
         try
         {
             var problems = new List<string>();
-            var g = (GameData)JsonSave.Deserialize(File.ReadAllText(gameInProgressPath, Encoding.UTF8), typeof(GameData), problems);
+            var g = (GameData)JsonSave.Deserialize(File.ReadAllBytes(gameInProgressPath), typeof(GameData), problems);
             if (problems.Count > 0)
             {
                 Log.Error(Tag + " deserialize issue:" + string.Join("; ", problems));
