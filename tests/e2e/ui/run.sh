@@ -78,7 +78,18 @@ fi
 # --- a confirm dialog over a view, and its buttons (in English again)
 rm -f "$E2E_DATA/prefs.json" "$E2E_DATA"/LocalizationDB.db*
 if e2e_start_app --scene ui-gallery; then
-    e2e_shot ui-gallery >/dev/null
+    before="$(e2e_shot ui-gallery)"
+    # --- typing into the text entry reaches it through the window's keyboard
+    ui_click NameEntry
+    e2e_type "Zoe 42"
+    typed="$(e2e_shot ui-gallery-typed)"
+    r="$(e2e_element_rect NameEntry 2)"
+    # shellcheck disable=SC2086
+    set -- $r
+    _e2e_im "$before" -crop "$3x$4+$1+$2" +repage "$E2E_DATA/entry-before.png"
+    _e2e_im "$typed" -crop "$3x$4+$1+$2" +repage "$E2E_DATA/entry-typed.png"
+    d="$(compare -metric RMSE "$E2E_DATA/entry-before.png" "$E2E_DATA/entry-typed.png" null: 2>&1 | sed -E 's/.*\(([0-9.e-]+)\).*/\1/')"
+    e2e_check ui.text-entry-typing "$d > 0.02"
     ui_click OpenConfirm
     sleep 0.8
     if e2e_has ConfirmButton && e2e_has CancelButton; then e2e_pass ui.confirm-over-view; else e2e_fail ui.confirm-over-view; fi
