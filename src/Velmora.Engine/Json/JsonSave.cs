@@ -95,22 +95,27 @@ public static partial class JsonSave
 
     private static readonly ConcurrentDictionary<(Type, bool, int), byte[]> defaultCache = new();
 
-    private static void WriteRecord(Utf8JsonWriter w, object? record, Type type)
+    private static void WriteRecord(Utf8JsonWriter w, object? record, Type type, bool propertyValue = false)
     {
         if (record == null)
         {
-            // An absent record is written as the record at its defaults: always the same text
-            // for a type at a given depth, so it is rendered once and copied from then on.
-            w.WriteRawValue(DefaultRecordText(type, w.Options.Indented, w.CurrentDepth), true);
-            if (w.BytesPending > FlushThreshold) w.Flush();
-            return;
+            if (propertyValue)
+            {
+                // An absent record is written as the record at its defaults: always the same text
+                // for a type at a given depth, so it is rendered once and copied from then on.
+                // (Only after a property name: the writer lays out raw array items differently.)
+                w.WriteRawValue(DefaultRecordText(type, w.Options.Indented, w.CurrentDepth), true);
+                if (w.BytesPending > FlushThreshold) w.Flush();
+                return;
+            }
+            record = CreateDefault(type);
         }
         w.WriteStartObject();
         foreach (var f in Plan(type))
         {
             w.WritePropertyName(f.Name);
             if (f.WriteScalar != null) f.WriteScalar(w, record);
-            else WriteValue(w, f.Get(record), f.Type);
+            else WriteValue(w, f.Get(record), f.Type, true);
         }
         w.WriteEndObject();
         if (w.BytesPending > FlushThreshold) w.Flush();
@@ -127,7 +132,7 @@ public static partial class JsonSave
         return Encoding.UTF8.GetBytes(text);
     });
 
-    private static void WriteValue(Utf8JsonWriter w, object? value, Type t)
+    private static void WriteValue(Utf8JsonWriter w, object? value, Type t, bool propertyValue = false)
     {
         if (t == typeof(int)) { w.WriteNumberValue(value is int i ? i : 0); return; }
         if (t == typeof(string)) { w.WriteStringValue((string?)value ?? ""); return; }
@@ -150,7 +155,7 @@ public static partial class JsonSave
             w.WriteEndArray();
             return;
         }
-        WriteRecord(w, value, t);
+        WriteRecord(w, value, t, propertyValue);
     }
 
     private static void WriteFloat(Utf8JsonWriter w, float f)

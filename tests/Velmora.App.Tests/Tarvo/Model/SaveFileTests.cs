@@ -113,6 +113,27 @@ public class SaveFileTests : IDisposable
         Assert.True(dm._dirty);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void AnAbsentRecordIsWrittenExactlyAsTheRecordAtItsDefaults(bool indented)
+    {
+        var absent = new TarvoModel();
+        var explicitDefaults = new TarvoModel();
+        absent.games.Add(null!);
+        explicitDefaults.games.Add(new GameData());
+        var g = new GameData();
+        g.playerData.Add(null!);
+        absent.games.Add(g);
+        var h = new GameData { encounter = new Encounter(), soloEncounter = new SoloEncounter() };
+        h.playerData.Add(new PlayerGameData());
+        explicitDefaults.games.Add(h);
+        absent.soloCampaigns.Add(new SoloCampaign { encounters = { null! } });
+        explicitDefaults.soloCampaigns.Add(new SoloCampaign { encounters = { new SoloCampaignEncounter() } });
+        Assert.Equal(JsonSave.Serialize(explicitDefaults, indented), JsonSave.Serialize(absent, indented));
+        Assert.Contains("\"dataID\": 0", JsonSave.Serialize(absent));
+    }
+
     [Fact]
     public void FirstRunHasOnlyTheUnnamedPlayerAndWritesNothing()
     {
