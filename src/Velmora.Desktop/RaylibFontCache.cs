@@ -115,11 +115,35 @@ internal sealed class RaylibFontCache : IDisposable
         if (found) Raylib.UnloadFont(a!.Font);
         else if (atlases.Count >= MaxAtlases) Evict();
         var font = Raylib.LoadFontFromMemory(".ttf", face.Data, bucket, codepoints, codepoints.Length);
+        // The atlas size is guessed from the glyphs' total width, and row breaks can leave the
+        // last glyphs without room: they come back with an empty rectangle and would draw as
+        // nothing. Widening the set grows the guessed atlas, so retry with filler glyphs.
+        for (int extra = 1; subset != null && extra <= 4 && HasUnpackedGlyph(font); extra++)
+        {
+            Raylib.UnloadFont(font);
+            var padded = codepoints.Concat(Filler.Take(extra * 12)).Distinct().Order().ToArray();
+            font = Raylib.LoadFontFromMemory(".ttf", face.Data, bucket, padded, padded.Length);
+        }
         if (font.Texture.Id != 0) Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         else Log.Warning($"[Fonts] could not rasterise {Path.GetFileName(face.Path)} at {bucket} px");
         a = new Atlas { Font = font, BaseSize = bucket, LastUse = useCounter, Subset = subset };
         atlases[(faceIndex, bucket)] = a;
         return a;
+    }
+
+    private static readonly int[] Filler = "0123456789ABCDEFGHIJKLMNOPQRSTUVWXYZabcdefghijklmnopqrstuvwxyz".Select(c => (int)c).ToArray();
+
+    /// <summary>True when a visible glyph got no place in the atlas.</summary>
+    internal static unsafe bool HasUnpackedGlyph(Font font)
+    {
+        if (font.Texture.Id == 0 || font.Recs == null || font.Glyphs == null) return false;
+        for (int i = 0; i < font.GlyphCount; i++)
+        {
+            var cp = font.Glyphs[i].Value;
+            var rec = font.Recs[i];
+            if (cp > ' ' && cp != 0xA0 && (rec.Width <= 0 || rec.Height <= 0)) return true;
+        }
+        return false;
     }
 
     private static bool Covers(HashSet<int> subset, string text)

@@ -107,11 +107,40 @@ public class RaylibBackendTests : IClassFixture<WindowFixture>
     [InlineData(80, "Łódź ůě")]
     [InlineData(150, "WŁÓ")]
     [InlineData(260, "MÉ")]
-    public void Text_ink_stays_in_the_measured_box(int size, string text)
+    [InlineData(170, "O")]
+    [InlineData(333, "0")]
+    public void Text_ink_stays_in_the_measured_box(int size, string text) => InkInBox(w.Regular, size, text);
+
+    [Theory]
+    [InlineData(170, "BOOM!")]
+    [InlineData(170, "DEFUSED!")]
+    [InlineData(150, "ROZBROJONA!")]
+    [InlineData(300, "OO")]
+    public void Bold_text_at_large_sizes_draws_every_letter(int size, string text)
+    {
+        var path = Path.Combine(Path.GetDirectoryName(w.FontPath)!, "DejaVuSans-Bold.ttf");
+        var bold = w.Run(() => w.Backend.LoadFont(path));
+        var metrics = TrueTypeMetrics.Load(path);
+        const int x0 = 10, y0 = 40;
+        var f = w.Draw(Bg, b => b.DrawText(bold, text, new Vector2(x0, y0), size, Color.White));
+        float x = x0;
+        foreach (var ch in text)
+        {
+            var adv = metrics.Advance(ch) * size / (float)metrics.UnitsPerEm;
+            int lit = 0;
+            for (int px = (int)x; px < (int)(x + adv) && px < f.W; px++)
+                for (int py = y0; py < Math.Min(f.H, y0 + size); py++)
+                    if (f[px, py].R > 128) lit++;
+            Assert.True(lit > adv * size * 0.05f, $"'{ch}' at {size} px has only {lit} lit pixels");
+            x += adv;
+        }
+    }
+
+    private void InkInBox(FontHandle font, int size, string text)
     {
         const int x0 = 20, y0 = 40;
-        var measured = w.Run(() => w.Backend.MeasureText(w.Regular, text, size));
-        var f = w.Draw(Bg, b => b.DrawText(w.Regular, text, new Vector2(x0, y0), size, Color.White));
+        var measured = w.Run(() => w.Backend.MeasureText(font, text, size));
+        var f = w.Draw(Bg, b => b.DrawText(font, text, new Vector2(x0, y0), size, Color.White));
         var ink = f.Ink() ?? throw new Xunit.Sdk.XunitException("no text was drawn");
         Assert.Equal(size, measured.Y);
         // Side bearings leave a little room at both ends, never much.
