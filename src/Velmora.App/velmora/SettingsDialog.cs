@@ -44,7 +44,7 @@ public class SettingsDialog : ConfirmDialog
     {
         var row = body.Add(new Element(name + "Row"));
         row.PreferredSize = new Vector2(0, 118);
-        row.Add(new Label(name + "Label", Texts.L(key)) { FontSize = 36, Color = Theme.Text, Tag = key, Wrap = false })
+        row.Add(new Label(name + "Label", Texts.L(key)) { FontSize = 36, Color = Theme.Text, Tag = key, Wrap = false, ShrinkToFit = true })
             .At(new Vector2(0, 0.5f), new Vector2(420, 60), Vector2.Zero, new Vector2(0, 0.5f));
         row.Add(control).Fill(440, 18, 0, 18);
         return control;
