@@ -76,7 +76,7 @@ public class ModelFileBenchmark
 
     /// <summary>Only the parse of the file into records (part of <see cref="Load"/>).</summary>
     [Benchmark]
-    public object Parse() => JsonSave.Deserialize(File.ReadAllBytes(dataDir + "/tarvo.json"), typeof(TarvoModel), new List<string>());
+    public object Parse() => JsonSave.DeserializeFile(dataDir + "/tarvo.json", typeof(TarvoModel), new List<string>());
 
     /// <summary>Only the rebuild and the indexing of the loaded history (part of <see cref="Load"/>).</summary>
     [Benchmark]

@@ -214,8 +214,7 @@ public static partial class JsonSave
     public static object Deserialize(ReadOnlyMemory<byte> utf8, Type type, ICollection<string>? problems = null)
     {
         if (utf8.Span.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF])) utf8 = utf8[3..];
-        using var doc = JsonDocument.Parse(utf8, ReadOptions);
-        return FromDocument(doc, type, problems);
+        return FromBytes(utf8.Span, type, problems);
     }
 
     private static readonly JsonDocumentOptions ReadOptions = new() { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip, MaxDepth = 256 };

@@ -7,6 +7,8 @@ namespace Velmora.Engine;
 
 public static partial class JsonSave
 {
+    private delegate bool StreamScalar(object record, ref Utf8JsonReader reader);
+
     /// <summary>
     /// One saved field with its encoded name and compiled accessors. Fields of the common
     /// scalar kinds (integers, booleans, texts, integer enumerations) are read and written
@@ -24,6 +26,8 @@ public static partial class JsonSave
         public Action<Utf8JsonWriter, object>? WriteScalar;
         /// <summary>Stores a value of the expected kind and answers true; otherwise leaves the general reader to decide.</summary>
         public Func<object, JsonElement, bool>? ReadScalar;
+        /// <summary>The same for the forward reader, which stands on the value's token.</summary>
+        public StreamScalar? ReadScalarStream;
 
         public static SavedField For(FieldInfo f)
         {
@@ -47,6 +51,12 @@ public static partial class JsonSave
                     set(o, v);
                     return true;
                 };
+                sf.ReadScalarStream = (object o, ref Utf8JsonReader r) =>
+                {
+                    if (r.TokenType != JsonTokenType.Number || !r.TryGetInt32(out var v)) return false;
+                    set(o, v);
+                    return true;
+                };
             }
             else if (t == typeof(bool))
             {
@@ -59,6 +69,12 @@ public static partial class JsonSave
                     set(o, e.GetBoolean());
                     return true;
                 };
+                sf.ReadScalarStream = (object o, ref Utf8JsonReader r) =>
+                {
+                    if (r.TokenType is not (JsonTokenType.True or JsonTokenType.False)) return false;
+                    set(o, r.GetBoolean());
+                    return true;
+                };
             }
             else if (t == typeof(string))
             {
@@ -69,6 +85,12 @@ public static partial class JsonSave
                 {
                     if (e.ValueKind != JsonValueKind.String) return false;
                     set(o, e.GetString());
+                    return true;
+                };
+                sf.ReadScalarStream = (object o, ref Utf8JsonReader r) =>
+                {
+                    if (r.TokenType != JsonTokenType.String) return false;
+                    set(o, r.GetString());
                     return true;
                 };
             }

@@ -205,7 +205,7 @@ public partial class TarvoDataManager : DataManager
             try
             {
                 var problems = new List<string>();
-                loaded = (TarvoModel)JsonSave.Deserialize(File.ReadAllBytes(modelPath), typeof(TarvoModel), problems);
+                loaded = (TarvoModel)JsonSave.DeserializeFile(modelPath, typeof(TarvoModel), problems);
                 if (problems.Count > 0)
                 {
                     // What could be read is used; the file as it was is kept aside before the next write.
@@ -373,7 +373,7 @@ public partial class TarvoDataManager : DataManager
         try
         {
             var problems = new List<string>();
-            var g = (GameData)JsonSave.Deserialize(File.ReadAllBytes(gameInProgressPath), typeof(GameData), problems);
+            var g = (GameData)JsonSave.DeserializeFile(gameInProgressPath, typeof(GameData), problems);
             if (problems.Count > 0)
             {
                 Log.Error(Tag + " deserialize issue:" + string.Join("; ", problems));

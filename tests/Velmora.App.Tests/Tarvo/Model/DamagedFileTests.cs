@@ -65,6 +65,37 @@ public class DamagedFileTests : IDisposable
         return true;
     }
 
+    public static TheoryData<string> ReaderInputs()
+    {
+        var d = new TheoryData<string> { SaveLayoutFixtures.Model, SaveLayoutFixtures.GameInProgress,
+            "{\"games\":{\"a\":1},\"players\":[{\"name\":[1,{\"x\":2}],\"playerID\":null},7,null,{\"name\":\"B\",\"extra\":{\"deep\":[1,2]}}]}",
+            "{\"games\":[{\"playerData\":[{\"status\":\"x\",\"tokenPoints\":3.0,\"goldPoints\":2.5,\"cardPoints\":true,\"artifactsRecovered\":[\"a\",1,null]}]}],} ",
+            "{\"soloCampaigns\":[{\"encounters\":[{\"completed\":1,\"status\":99,\"iconKeys\":null,\"serializedValues\":[{\"key\":\"Credits\",\"value\":2147483648}]}]}]}",
+            "{ /* a comment */ \"campaignInProgressID\": {\"strValue\": null} }",
+            "{\"games\":[]} trailing", "[]", "{\"games\":[{\"playerData\":[" };
+        foreach (var row in Cases) d.Add((string)row[2]);
+        return d;
+    }
+
+    [Theory]
+    [MemberData(nameof(ReaderInputs))]
+    public void TheForwardReaderReadsExactlyAsTheDocumentReader(string json)
+    {
+        var fromText = new List<string>();
+        var fromBytes = new List<string>();
+        object? a = null, b = null;
+        Exception? ea = null, eb = null;
+        try { a = JsonSave.Deserialize(json, typeof(TarvoModel), fromText); } catch (Exception e) { ea = e; }
+        try { b = JsonSave.Deserialize(System.Text.Encoding.UTF8.GetBytes(json), typeof(TarvoModel), fromBytes); } catch (Exception e) { eb = e; }
+        Assert.Equal(ea is System.Text.Json.JsonException, eb is System.Text.Json.JsonException);
+        if (ea != null) return;
+        Assert.Equal(JsonSave.Serialize(a!), JsonSave.Serialize(b!));
+        Assert.Equal(fromText, fromBytes);
+        var g1 = JsonSave.Deserialize(json, typeof(GameData), null);
+        var g2 = JsonSave.Deserialize(System.Text.Encoding.UTF8.GetBytes(json), typeof(GameData), null);
+        Assert.Equal(JsonSave.Serialize(g1), JsonSave.Serialize(g2));
+    }
+
     [Fact]
     public void AnUnreadableModelIsSetAsideBeforeTheFirstWrite()
     {

@@ -1,0 +1,205 @@
+using System.Collections;
+using System.Globalization;
+using System.Text.Json;
+
+namespace Velmora.Engine;
+
+public static partial class JsonSave
+{
+    /// <summary>
+    /// Reads a record from a file through a pooled buffer, so that loading a large file again
+    /// and again does not put a fresh large array on the heap each time (which would also set
+    /// off full collections). Raises the file system's errors and <see cref="JsonException"/>.
+    /// </summary>
+    public static object DeserializeFile(string path, Type type, ICollection<string>? problems = null)
+    {
+        using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.SequentialScan);
+        var length = fs.Length;
+        if (length > Array.MaxLength) throw new IOException("the file is too large: " + path);
+        var buffer = System.Buffers.ArrayPool<byte>.Shared.Rent((int)Math.Max(1, length));
+        try
+        {
+            var read = 0;
+            while (read < length)
+            {
+                var n = fs.Read(buffer, read, (int)length - read);
+                if (n == 0) break;
+                read += n;
+            }
+            // Everything the load allocates stays alive, so collections during it only copy the
+            // growing model from generation to generation; for a large file they are held off.
+            var noGc = read >= NoCollectionFrom && TryHoldCollections(Math.Min((long)read * 4, 200L << 20));
+            try
+            {
+                return Deserialize(new ReadOnlyMemory<byte>(buffer, 0, read), type, problems);
+            }
+            finally
+            {
+                if (noGc && System.Runtime.GCSettings.LatencyMode == System.Runtime.GCLatencyMode.NoGCRegion)
+                    try { GC.EndNoGCRegion(); } catch (InvalidOperationException) { /* the region ended by itself */ }
+            }
+        }
+        finally
+        {
+            System.Buffers.ArrayPool<byte>.Shared.Return(buffer);
+        }
+    }
+
+    /// <summary>Files smaller than this load without holding off collections.</summary>
+    private const int NoCollectionFrom = 4 << 20;
+
+    private static bool TryHoldCollections(long bytes)
+    {
+        try { return GC.TryStartNoGCRegion(bytes); }
+        catch (Exception e) when (e is ArgumentOutOfRangeException or InvalidOperationException) { return false; }
+    }
+
+    private static readonly JsonReaderOptions StreamOptions = new() { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip, MaxDepth = 256 };
+
+    /// <summary>
+    /// Reads a record straight from UTF-8 bytes in one forward pass (no document is built), with
+    /// the same rules as the document reader: unknown keys skipped, a value of the wrong kind
+    /// left at its default and reported, missing keys keeping their construction defaults.
+    /// </summary>
+    private static object FromBytes(ReadOnlySpan<byte> utf8, Type type, ICollection<string>? problems)
+    {
+        if (problems == null) return ReadRoot(utf8, type, null, null);
+        var noticed = new List<string>();
+        var record = ReadRoot(utf8, type, noticed, null);
+        return noticed.Count == 0 ? record : ReadRoot(utf8, type, problems, new JsonPath(null, null));
+    }
+
+    private static object ReadRoot(ReadOnlySpan<byte> utf8, Type type, ICollection<string>? problems, JsonPath? path)
+    {
+        var r = new Utf8JsonReader(utf8, StreamOptions);
+        if (!r.Read() || r.TokenType != JsonTokenType.StartObject) throw new JsonException("the top level is not an object");
+        var record = CreateDefault(type);
+        ReadObject(ref r, record, type, problems, path);
+        if (r.Read()) throw new JsonException("more than one value at the top level");
+        return record;
+    }
+
+    /// <summary>Reads the object the reader stands on (StartObject) into the record; ends on its EndObject.</summary>
+    private static void ReadObject(ref Utf8JsonReader r, object record, Type type, ICollection<string>? problems, JsonPath? path)
+    {
+        var fields = Plan(type);
+        while (r.Read() && r.TokenType == JsonTokenType.PropertyName)
+        {
+            SavedField? f = null;
+            foreach (var c in fields) if (r.ValueTextEquals(c.Utf8Name)) { f = c; break; }
+            r.Read();
+            if (f == null) { r.Skip(); continue; }
+            if (f.ReadScalarStream != null && f.ReadScalarStream(record, ref r)) continue;
+            var childPath = path == null || IsScalar(f.Type) ? null : new JsonPath(path, f.Field.Name);
+            var kind = r.TokenType;
+            if (TryReadStream(ref r, f.Type, out var v, problems, childPath)) f.Set(record, v);
+            else problems?.Add((childPath ?? new JsonPath(path, f.Field.Name)) + ": unexpected " + KindName(kind));
+        }
+    }
+
+    private static string KindName(JsonTokenType t) => t switch
+    {
+        JsonTokenType.StartObject => nameof(JsonValueKind.Object),
+        JsonTokenType.StartArray => nameof(JsonValueKind.Array),
+        JsonTokenType.String => nameof(JsonValueKind.String),
+        JsonTokenType.Number => nameof(JsonValueKind.Number),
+        JsonTokenType.True => nameof(JsonValueKind.True),
+        JsonTokenType.False => nameof(JsonValueKind.False),
+        JsonTokenType.Null => nameof(JsonValueKind.Null),
+        _ => t.ToString(),
+    };
+
+    /// <summary>Reads the value the reader stands on; whatever the outcome, the reader ends on the value's last token.</summary>
+    private static bool TryReadStream(ref Utf8JsonReader r, Type t, out object? value, ICollection<string>? problems, JsonPath? path)
+    {
+        value = null;
+        var token = r.TokenType;
+        if (token is JsonTokenType.StartObject or JsonTokenType.StartArray)
+        {
+            var element = ElementType(t);
+            if (element != null && token == JsonTokenType.StartArray)
+            {
+                var list = t.IsArray ? NewList(element) : (IList)CreateDefault(t);
+                var index = 0;
+                while (r.Read() && r.TokenType != JsonTokenType.EndArray)
+                {
+                    var itemPath = path == null || IsScalar(element) ? null : new JsonPath(path, null, index);
+                    var kind = r.TokenType;
+                    if (TryReadStream(ref r, element, out var iv, problems, itemPath)) list.Add(iv);
+                    else
+                    {
+                        problems?.Add((itemPath ?? new JsonPath(path, null, index)) + ": unexpected " + KindName(kind));
+                        list.Add(element.IsValueType ? Activator.CreateInstance(element) : element == typeof(string) ? "" : CreateDefault(element));
+                    }
+                    index++;
+                }
+                if (t.IsArray)
+                {
+                    var arr = Array.CreateInstance(element, list.Count);
+                    list.CopyTo(arr, 0);
+                    value = arr;
+                }
+                else value = list;
+                return true;
+            }
+            if (element == null && token == JsonTokenType.StartObject && !IsScalar(t) && t != typeof(bool))
+            {
+                var rec = CreateDefault(t);
+                ReadObject(ref r, rec, t, problems, path);
+                value = rec;
+                return true;
+            }
+            r.Skip();
+            return false;
+        }
+        try
+        {
+            if (t == typeof(string))
+            {
+                if (token == JsonTokenType.String) { value = r.GetString(); return true; }
+                if (token == JsonTokenType.Null) { value = ""; return true; }
+                return false;
+            }
+            if (t == typeof(bool))
+            {
+                if (token is JsonTokenType.True or JsonTokenType.False) { value = r.GetBoolean(); return true; }
+                if (token == JsonTokenType.Number) { value = r.GetDouble() != 0; return true; }
+                return false;
+            }
+            if (t.IsEnum)
+            {
+                if (token != JsonTokenType.Number || !r.TryGetInt64(out var l)) return false;
+                value = Enum.ToObject(t, l);
+                return true;
+            }
+            if (t.IsPrimitive || t == typeof(decimal))
+            {
+                if (token != JsonTokenType.Number) return false;
+                if (t == typeof(float)) { value = (float)r.GetDouble(); return true; }
+                if (t == typeof(double)) { value = r.GetDouble(); return true; }
+                if (t == typeof(decimal)) { value = r.GetDecimal(); return true; }
+                if (t == typeof(char)) { value = (char)r.GetInt32(); return true; }
+                if (t == typeof(ulong)) { value = r.GetUInt64(); return true; }
+                if (!r.TryGetInt64(out var n))
+                {
+                    var d = r.GetDouble();
+                    if (d != Math.Floor(d)) return false;
+                    n = (long)d;
+                }
+                value = Convert.ChangeType(n, t, CultureInfo.InvariantCulture);
+                return true;
+            }
+            var element = ElementType(t);
+            if (token == JsonTokenType.Null)
+            {
+                value = element != null ? (t.IsArray ? Array.CreateInstance(element, 0) : CreateDefault(t)) : CreateDefault(t);
+                return true;
+            }
+            return false;
+        }
+        catch (Exception ex) when (ex is FormatException or OverflowException or InvalidOperationException or InvalidCastException)
+        {
+            return false;
+        }
+    }
+}
