@@ -106,3 +106,23 @@ public class DataManagerLifecycleTests : IDisposable
         Assert.Null(again.campaignInProgress);
     }
 }
+
+[Collection("Localization")]
+public class PresentationComponentTests
+{
+    [Fact]
+    public void LocTextShowsTheLocalizedTextOfItsKey()
+    {
+        var saved = game.LocProvider.Instance.Localizer;
+        var texts = new game.MemoryLocalizer();
+        texts.Set("tarvo.color.jade", "Jade green");
+        game.LocProvider.Instance.Localizer = texts;
+        try
+        {
+            using var host = new TestHost();
+            host.Load("loc-text", s => s.Root.Add(new Velmora.Engine.UI.Label("colour", "?")).AddBehaviour(new LocText { key = "tarvo.color.jade" }));
+            Assert.Equal("Jade green", host.TextOf("colour"));
+        }
+        finally { game.LocProvider.Instance.Localizer = saved; }
+    }
+}
