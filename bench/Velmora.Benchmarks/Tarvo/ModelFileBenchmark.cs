@@ -8,7 +8,9 @@ namespace Velmora.Benchmarks.Tarvo;
 /// Loading the space game's model file (parse, rebuild the players and index every finished
 /// game into the roster statistics) and writing it back, for 50 players and 1,000 or 10,000
 /// finished games of two to four seats. Targets: ten times the games costs at most eleven
-/// times the load; one write of the 10,000-game file under 100 ms.
+/// times the load; one write of the 10,000-game file under 100 ms. Parse, Index and Encode
+/// split the load and the write into their parts (reading the file, indexing the history,
+/// writing without the disk).
 /// </summary>
 [SimpleJob(launchCount: 1, warmupCount: 3, iterationCount: 12)]
 [MemoryDiagnoser]

@@ -41,6 +41,9 @@ public sealed class AttackThreshold
     /// <summary>Additional chance (the width of the angry band) that a roll gives <see cref="MonsterSeverity.Angry"/>.</summary>
     public float angryCeiling;
 
+    /// <summary>Rolls the severity class of an attack with the running engine's random source.</summary>
+    public MonsterSeverity Roll() => Roll(Velmora.Engine.Engine.Current?.Random ?? new Velmora.Engine.SeededRandom());
+
     /// <summary>Rolls the severity class of an attack with a uniform r in [0, 1].</summary>
     public MonsterSeverity Roll(Velmora.Engine.IRandomSource random) => RollWith(random.Value());
 

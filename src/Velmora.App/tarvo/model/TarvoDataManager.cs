@@ -200,6 +200,8 @@ public partial class TarvoDataManager : DataManager
     {
         TarvoModel? loaded = null;
         modelFileUnreadable = false;
+        // The model in memory is replaced whole: let go of it before the file is read.
+        forgetModel();
         if (File.Exists(modelPath))
         {
             try
@@ -222,6 +224,16 @@ public partial class TarvoDataManager : DataManager
         }
         model = loaded ?? new TarvoModel();
         initializeData();
+    }
+
+    private void forgetModel()
+    {
+        if (campaignInProgress?.encounter != null) campaignInProgress.encounter.onChanged -= onCampaignEncounterChanged;
+        campaignInProgress = null;
+        model = new TarvoModel();
+        playerMap.Clear();
+        playerNameMap.Clear();
+        soloCampaignNameMap.Clear();
     }
 
     /// <summary>Rebuilds the maps, the players, the campaigns and the statistics from the model.</summary>
