@@ -114,21 +114,14 @@ public sealed class RaylibBackend : IBackend
     {
         var problem = ProbeDisplay(out var probe);
         if (problem != null) throw new InvalidOperationException(problem);
-        try { OpenWindow(options); }
+        try { OpenWindow(options, MultisamplingWanted(probe)); }
         finally { if (probe != IntPtr.Zero) XCloseDisplay(probe); }
     }
 
-    private void OpenWindow(WindowOptions options)
+    private void OpenWindow(WindowOptions options, bool multisample)
     {
-
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint;
-        if (options.Resizable) flags |= ConfigFlags.ResizableWindow;
-        if (options.Hidden) flags |= ConfigFlags.HiddenWindow;
-        Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(Math.Max(320, options.Width), Math.Max(200, options.Height), options.Title);
-        if (!Raylib.IsWindowReady())
-            throw new InvalidOperationException("The window could not be opened (the graphics driver refused an OpenGL 3.3 context on this display).");
+        InitWindow(options, multisample);
         open = true;
         // Escape is the device back key, handled by the program, never a silent exit.
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -143,6 +136,45 @@ public sealed class RaylibBackend : IBackend
 
         audio = RaylibAudioDevice.TryOpen();
         Log.Info($"[Window] opened {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} on monitor {Raylib.GetCurrentMonitor()}");
+    }
+
+    private static void InitWindow(WindowOptions options, bool multisample)
+    {
+        var flags = ConfigFlags.VSyncHint;
+        if (multisample) flags |= ConfigFlags.Msaa4xHint;
+        if (options.Resizable) flags |= ConfigFlags.ResizableWindow;
+        if (options.Hidden) flags |= ConfigFlags.HiddenWindow;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(Math.Max(320, options.Width), Math.Max(200, options.Height), options.Title);
+        if (!Raylib.IsWindowReady())
+            throw new InvalidOperationException("The window could not be opened (the graphics driver refused an OpenGL 3.3 context on this display).");
+    }
+
+    [DllImport("libX11.so.6")] private static extern int XQueryExtension(IntPtr display, string name, out int opcode, out int evt, out int err);
+
+    /// <summary>
+    /// Multisampling is nearly free on a graphics card but costs a software renderer several
+    /// times the whole frame. A display without direct rendering (no DRI2, DRI3 or the NVIDIA
+    /// GLX extension, as on a virtual frame buffer) renders in software, so it goes without.
+    /// VELMORA_MSAA=1 or 0 forces the choice.
+    /// </summary>
+    private static bool MultisamplingWanted(IntPtr display)
+    {
+        var forced = Environment.GetEnvironmentVariable("VELMORA_MSAA");
+        if (forced == "1") return true;
+        if (forced == "0") return false;
+        if (display == IntPtr.Zero || !OperatingSystem.IsLinux()) return true;
+        try
+        {
+            foreach (var ext in new[] { "DRI3", "DRI2", "NV-GLX" })
+                if (XQueryExtension(display, ext, out _, out _, out _) != 0) return true;
+            Log.Info("[Window] no direct rendering on this display: drawing in software, multisampling off");
+            return false;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return true;
+        }
     }
 
     private static unsafe void SetIcon()

@@ -124,6 +124,7 @@ internal sealed class RaylibFontCache : IDisposable
             var padded = codepoints.Concat(Filler.Take(extra * 12)).Distinct().Order().ToArray();
             font = Raylib.LoadFontFromMemory(".ttf", face.Data, bucket, padded, padded.Length);
         }
+        if (subset != null && HasUnpackedGlyph(font)) Log.Warning($"[Fonts] some letters found no room in the {bucket} px atlas");
         if (font.Texture.Id != 0) Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         else Log.Warning($"[Fonts] could not rasterise {Path.GetFileName(face.Path)} at {bucket} px");
         a = new Atlas { Font = font, BaseSize = bucket, LastUse = useCounter, Subset = subset };
@@ -133,15 +134,28 @@ internal sealed class RaylibFontCache : IDisposable
 
     private static readonly int[] Filler = "0123456789ABCDEFGHIJKLMNOPQRSTUVWXYZabcdefghijklmnopqrstuvwxyz".Select(c => (int)c).ToArray();
 
-    /// <summary>True when a visible glyph got no place in the atlas.</summary>
+    /// <summary>
+    /// True when a visible glyph got no proper place in the atlas: an empty rectangle, one
+    /// outside the texture (the glyph on which packing gave up keeps whatever its slot held)
+    /// or one overlapping another glyph.
+    /// </summary>
     internal static unsafe bool HasUnpackedGlyph(Font font)
     {
         if (font.Texture.Id == 0 || font.Recs == null || font.Glyphs == null) return false;
-        for (int i = 0; i < font.GlyphCount; i++)
+        int w = font.Texture.Width, h = font.Texture.Height, n = font.GlyphCount;
+        for (int i = 0; i < n; i++)
         {
             var cp = font.Glyphs[i].Value;
-            var rec = font.Recs[i];
-            if (cp > ' ' && cp != 0xA0 && (rec.Width <= 0 || rec.Height <= 0)) return true;
+            if (cp <= ' ' || cp == 0xA0) continue;
+            var r = font.Recs[i];
+            if (!(r.Width > 0 && r.Height > 0 && r.X >= 0 && r.Y >= 0 && r.X + r.Width <= w && r.Y + r.Height <= h)) return true;
+            if (n > 160) continue; // the full sets are packed with room to spare; only small sets are checked pairwise
+            for (int j = 0; j < i; j++)
+            {
+                var o = font.Recs[j];
+                if (o.Width <= 0 || o.Height <= 0) continue;
+                if (r.X < o.X + o.Width && o.X < r.X + r.Width && r.Y < o.Y + o.Height && o.Y < r.Y + r.Height) return true;
+            }
         }
         return false;
     }

@@ -213,6 +213,42 @@ public static class GlowTexture
 /// <summary>The starry backdrop: a deep gradient, faint nebulae and softly twinkling stars.</summary>
 public sealed class Starfield : Element
 {
+    private const int BackdropW = 480, BackdropH = 270;
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<IBackend, Dictionary<(Color, Color, Color), TextureHandle>> backdrops = new();
+
+    /// <summary>The gradient with its two nebulae, as the glows would paint them, made once per palette and backend.</summary>
+    private TextureHandle Backdrop(IBackend backend)
+    {
+        var cache = backdrops.GetOrCreateValue(backend);
+        if (cache.TryGetValue((Top, Bottom, Nebula), out var t)) return t;
+        var px = new byte[BackdropW * BackdropH * 4];
+        const float aspect = Engine.CanvasWidth / Engine.CanvasHeight;
+        var glows = new[] { (x: 0.12f, y: 0.2f, r: 0.55f, c: Nebula), (x: 0.9f, y: 0.85f, r: 0.5f, c: new Color(40, 110, 200)) };
+        for (int y = 0; y < BackdropH; y++)
+        {
+            var v = (y + 0.5f) / BackdropH;
+            var baseColor = Color.Lerp(Top, Bottom, v);
+            for (int x = 0; x < BackdropW; x++)
+            {
+                var u = (x + 0.5f) / BackdropW;
+                float r = baseColor.R, g = baseColor.G, b = baseColor.B;
+                foreach (var gl in glows)
+                {
+                    // Distances in units of the canvas height, as the glow quads are sized.
+                    var dx = (u - gl.x) * aspect; var dy = v - gl.y;
+                    var d = MathF.Min(1f, MathF.Sqrt(dx * dx + dy * dy) / gl.r);
+                    var a = (1 - d) * (1 - d) * 0.786f * gl.c.A / 255f;
+                    r += (gl.c.R - r) * a; g += (gl.c.G - g) * a; b += (gl.c.B - b) * a;
+                }
+                var i = (y * BackdropW + x) * 4;
+                px[i] = (byte)MathF.Round(r); px[i + 1] = (byte)MathF.Round(g); px[i + 2] = (byte)MathF.Round(b); px[i + 3] = 255;
+            }
+        }
+        t = backend.CreateTexture(BackdropW, BackdropH, px);
+        cache[(Top, Bottom, Nebula)] = t;
+        return t;
+    }
+
     private readonly (Vector2 p, float r, float phase, float speed)[] stars;
     private float time;
 
@@ -240,13 +276,12 @@ public sealed class Starfield : Element
 
     protected override void OnDraw(DrawContext dc)
     {
-        // The nebulae are larger than the canvas: keep them out of the letterbox bars.
+        // The gradient and the nebulae never move, so they are painted once into a small
+        // picture that one quad stretches over the canvas: a software renderer would otherwise
+        // fill the screen several times over every frame.
+        var back = Backdrop(dc.Backend);
         dc.PushClip(Rect);
-        const int bands = 24;
-        for (int i = 0; i < bands; i++)
-            dc.Rect(new RectF(Rect.X, Rect.Y + Rect.H * i / bands, Rect.W, Rect.H / bands + 1), Color.Lerp(Top, Bottom, i / (float)(bands - 1)));
-        HubArt.Glow(dc, new Vector2(Rect.X + Rect.W * 0.12f, Rect.Y + Rect.H * 0.2f), Rect.H * 0.55f, Nebula, 20);
-        HubArt.Glow(dc, new Vector2(Rect.X + Rect.W * 0.9f, Rect.Y + Rect.H * 0.85f), Rect.H * 0.5f, new Color(40, 110, 200), 20);
+        dc.Texture(back, new RectF(0, 0, back.Width, back.Height), Rect, Color.White);
         foreach (var (p, r, phase, speed) in stars)
         {
             var a = 0.45f + 0.55f * (0.5f + 0.5f * MathF.Sin(phase + time * speed));
