@@ -130,6 +130,35 @@ else
   skip full-disk-during-transfer "no size-limited tmpfs could be mounted (needs root)"
 fi
 
+# 7. the real program in its window: the start-up screen downloads, verifies and opens the hub
+if [ -n "${VELMORA_BIN:-}" ] && [ -n "${E2E_DISPLAY:-}" ]; then
+  D7="$WORK/data7"
+  SHOTS="$REPO/artifacts/screenshots"; mkdir -p "$SHOTS"
+  DISPLAY="$E2E_DISPLAY" "$VELMORA_BIN" --data-dir "$D7" --asset-dir "$WORK/assets" --content-check \
+      --width 1280 --height 720 >"$WORK/run7.log" 2>&1 &
+  APP_PID=$!
+  SHOT=""
+  for _ in $(seq 900); do
+    grep -q "scene loaded: landing" "$WORK/run7.log" && break
+    kill -0 "$APP_PID" 2>/dev/null || break
+    s="$(stat -c %s "$D7/obb/$OBB_NAME" 2>/dev/null || echo 0)"
+    if [ -z "$SHOT" ] && [ "$s" -gt 30000 ] && command -v import >/dev/null 2>&1; then
+      DISPLAY="$E2E_DISPLAY" import -window root "$SHOTS/net-startup-download.png" 2>/dev/null && SHOT=1
+    fi
+    sleep 0.1
+  done
+  sleep 1
+  kill "$APP_PID" 2>/dev/null; wait "$APP_PID" 2>/dev/null
+  if grep -q "scene loaded: startup" "$WORK/run7.log" && grep -q "scene loaded: landing" "$WORK/run7.log" \
+     && [ "$(file_md5 "$D7/obb/$OBB_NAME")" = "$MD5" ] && grep -q "ValidateObbChecksum complete with 0" "$WORK/run7.log"; then
+    pass window-startup-download-opens-hub "${SHOT:+(screenshot net-startup-download.png)}"
+  else
+    fail window-startup-download-opens-hub "$(tail -5 "$WORK/run7.log")"
+  fi
+else
+  skip window-startup-download-opens-hub "run by test.sh, which provides the display and the built program"
+fi
+
 # 6. an S3-compatible server with objects uploaded by s3cmd
 skip s3cmd-upload-and-fetch "no S3-compatible object server is available from apt (s3cmd alone cannot serve); the metadata header above is s3cmd's attribute format"
 

@@ -21,7 +21,8 @@ public static class StartupScene
         root.AddBehaviour(new game.Loc());
         // The update check lives on after this scene; it asks only when an update area is set.
         root.Add(new Element("AutoUpdateCheck")).AddBehaviour(new AutoUpdateCheck());
-        var screen = root.Add(new Panel("ObbScreen") { Color = new Color(10, 13, 28) }.Fill());
+        root.Add(new shell.Starfield());
+        var screen = root.Add(new Panel("ObbScreen") { Color = Color.Transparent }.Fill());
         screen.Add(new Label("Title", "Velmora") { FontSize = 110, Bold = true, Align = TextAlign.Center, Color = new Color(236, 226, 196) })
             .At(new Vector2(0.5f, 0.32f), new Vector2(1400, 150));
 
