@@ -114,17 +114,9 @@ internal sealed class RaylibFontCache : IDisposable
         }
         if (found) Raylib.UnloadFont(a!.Font);
         else if (atlases.Count >= MaxAtlases) Evict();
-        var font = Raylib.LoadFontFromMemory(".ttf", face.Data, bucket, codepoints, codepoints.Length);
-        // The atlas size is guessed from the glyphs' total width, and row breaks can leave the
-        // last glyphs without room: they come back with an empty rectangle and would draw as
-        // nothing. Widening the set grows the guessed atlas, so retry with filler glyphs.
-        for (int extra = 1; subset != null && extra <= 4 && HasUnpackedGlyph(font); extra++)
-        {
-            Raylib.UnloadFont(font);
-            var padded = codepoints.Concat(Filler.Take(extra * 12)).Distinct().Order().ToArray();
-            font = Raylib.LoadFontFromMemory(".ttf", face.Data, bucket, padded, padded.Length);
-        }
-        if (subset != null && HasUnpackedGlyph(font)) Log.Warning($"[Fonts] some letters found no room in the {bucket} px atlas");
+        Font font;
+        if (subset == null) font = Raylib.LoadFontFromMemory(".ttf", face.Data, bucket, codepoints, codepoints.Length);
+        else font = LoadSubset(face, bucket, codepoints);
         if (font.Texture.Id != 0) Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         else Log.Warning($"[Fonts] could not rasterise {Path.GetFileName(face.Path)} at {bucket} px");
         a = new Atlas { Font = font, BaseSize = bucket, LastUse = useCounter, Subset = subset };
@@ -135,27 +127,36 @@ internal sealed class RaylibFontCache : IDisposable
     private static readonly int[] Filler = "0123456789ABCDEFGHIJKLMNOPQRSTUVWXYZabcdefghijklmnopqrstuvwxyz".Select(c => (int)c).ToArray();
 
     /// <summary>
-    /// True when a visible glyph got no proper place in the atlas: an empty rectangle, one
-    /// outside the texture (the glyph on which packing gave up keeps whatever its slot held)
-    /// or one overlapping another glyph.
+    /// Loads an atlas of the letters a large text needs. The atlas size is guessed from the
+    /// glyphs' total width, and row breaks can leave the last glyphs without room: the one on
+    /// which packing gives up keeps an undefined rectangle and the rest get empty ones. Glyphs
+    /// are packed in the order given, so the needed letters go first and a few filler letters
+    /// after them act as sentinels; while a needed letter lost its place, more filler grows
+    /// the guessed atlas and it is built again.
     /// </summary>
-    internal static unsafe bool HasUnpackedGlyph(Font font)
+    private static Font LoadSubset(Face face, int bucket, int[] needed)
     {
-        if (font.Texture.Id == 0 || font.Recs == null || font.Glyphs == null) return false;
-        int w = font.Texture.Width, h = font.Texture.Height, n = font.GlyphCount;
-        for (int i = 0; i < n; i++)
+        var spare = Filler.Where(c => Array.IndexOf(needed, c) < 0).ToArray();
+        Font font = default;
+        for (int attempt = 0; attempt < 6; attempt++)
         {
-            var cp = font.Glyphs[i].Value;
-            if (cp <= ' ' || cp == 0xA0) continue;
+            var cps = needed.Concat(spare.Take(4 + attempt * 12)).ToArray();
+            font = Raylib.LoadFontFromMemory(".ttf", face.Data, bucket, cps, cps.Length);
+            if (!LostNeededGlyph(font, needed.Length)) return font;
+            Raylib.UnloadFont(font);
+        }
+        Log.Warning($"[Fonts] some letters found no room in the {bucket} px atlas");
+        return Raylib.LoadFontFromMemory(".ttf", face.Data, bucket, needed, needed.Length);
+    }
+
+    /// <summary>True when packing gave up at or before the last of the first <paramref name="needed"/> glyphs.</summary>
+    internal static unsafe bool LostNeededGlyph(Font font, int needed)
+    {
+        if (font.Texture.Id == 0 || font.Recs == null) return false;
+        for (int i = 0; i < font.GlyphCount; i++)
+        {
             var r = font.Recs[i];
-            if (!(r.Width > 0 && r.Height > 0 && r.X >= 0 && r.Y >= 0 && r.X + r.Width <= w && r.Y + r.Height <= h)) return true;
-            if (n > 160) continue; // the full sets are packed with room to spare; only small sets are checked pairwise
-            for (int j = 0; j < i; j++)
-            {
-                var o = font.Recs[j];
-                if (o.Width <= 0 || o.Height <= 0) continue;
-                if (r.X < o.X + o.Width && o.X < r.X + r.Width && r.Y < o.Y + o.Height && o.Y < r.Y + r.Height) return true;
-            }
+            if (r.Width <= 0 || r.Height <= 0) return i <= needed; // glyph i-1 is where packing stopped
         }
         return false;
     }
