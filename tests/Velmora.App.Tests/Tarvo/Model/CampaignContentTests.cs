@@ -41,7 +41,7 @@ public class CampaignContentTests : IDisposable
         e.ExecuteTrigger(Trigger.GameBegin);
         e.currentTurn = 0;
         Assert.Equal(3, e.GetValueFor(PlayerValues.HeartsRemaining));
-        Assert.True(Event(e, 1005).isEnabled); // the escape pod is always there
+        Assert.False(Event(e, 1005).isEnabled); // the escape pod opens only once the vault, the beacon and the mechanic are done
         Assert.False(Event(e, 1002).isEnabled);
         e.MoveTo(Piece(7));
         Complete(e, 1002);
