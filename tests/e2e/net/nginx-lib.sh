@@ -8,7 +8,8 @@ nginx_install() {
   if ! need nginx || ! need openssl; then
     if [ "$(id -u)" = 0 ]; then
       DEBIAN_FRONTEND=noninteractive apt-get install -y -q nginx-light openssl >/dev/null 2>&1 \
-        || DEBIAN_FRONTEND=noninteractive apt-get install -y -q nginx openssl >/dev/null 2>&1
+        || DEBIAN_FRONTEND=noninteractive apt-get install -y -q nginx openssl >/dev/null 2>&1 \
+        || { apt-get update -qq >/dev/null 2>&1 && DEBIAN_FRONTEND=noninteractive apt-get install -y -q nginx openssl >/dev/null 2>&1; }
     fi
   fi
   NGINX="$(command -v nginx || echo /usr/sbin/nginx)"
