@@ -1,18 +1,39 @@
 using System.Diagnostics;
+using game;
 using quillo;
+using Style = quillo.QuilloTimerManager.AudioMode;
 
-// Makes the timer's audio: the voice lines of both styles with espeak-ng, and the countdown
-// soundtrack and background music with sox. Run from the repository root:
-//   dotnet run --project tools/VoiceMaker [-- <content dir>]
+// Makes the timer's audio: the voice lines of both styles in every locale with espeak-ng, and
+// the countdown soundtrack and background music with sox. The lines' texts are the
+// "quillo.line.*" entries of the locale files (content/Localization/<locale>.txt). Run from the
+// repository root:
+//   dotnet run --project tools/VoiceMaker [-- <content dir> [<locale>...]]
+// With locales named only their voice lines are made (no soundtrack, no music).
 // Needs espeak-ng, sox and the Ogg Vorbis support of sox (apt: espeak-ng sox libsox-fmt-all).
 
 var content = args.Length > 0 ? args[0] : "content";
 var audio = Path.Combine(content, "audio", "Quillo");
+var only = args.Skip(1).Select(a => Enum.Parse<LocProvider.Locale>(a)).ToHashSet();
 var work = Directory.CreateTempSubdirectory("voicemaker-").FullName;
+// espeak-ng voice of each locale, for the plain and the personality style.
+var voices = new Dictionary<LocProvider.Locale, (string normal, string personality)>
+{
+    [LocProvider.Locale.en_US] = ("en-us", "en-gb-x-rp"),
+    [LocProvider.Locale.fr_FR] = ("fr", "fr+m3"),
+    [LocProvider.Locale.pl_PL] = ("pl", "pl+m3"),
+    [LocProvider.Locale.cz_CZ] = ("cs", "cs+m3"),
+    [LocProvider.Locale.es_ES] = ("es", "es+m3"),
+};
 try
 {
-    MakeVoices(QuilloTimerManager.AudioMode.Normal, QuilloVoiceLines.Normal, voice: "en-us", speed: 150, pitch: 45);
-    MakeVoices(QuilloTimerManager.AudioMode.Personality, QuilloVoiceLines.Personality, voice: "en-gb-x-rp", speed: 165, pitch: 62);
+    foreach (var (locale, voice) in voices)
+    {
+        if (only.Count > 0 && !only.Contains(locale)) continue;
+        var texts = LocFile.Parse(File.ReadAllText(Path.Combine(content, "Localization", locale + ".txt")));
+        MakeVoices(locale, texts, Style.Normal, voice.normal, speed: 150, pitch: 45);
+        MakeVoices(locale, texts, Style.Personality, voice.personality, speed: 165, pitch: 62);
+    }
+    if (only.Count > 0) { Console.WriteLine("voice lines written to " + audio); return 0; }
     MakeSoundtrack(Path.Combine(audio, "Personality.ogg"));
     MakeMusic(Path.Combine(audio, "Music.ogg"));
     Console.WriteLine("audio written to " + audio);
@@ -28,19 +49,25 @@ finally
     Directory.Delete(work, true);
 }
 
-void MakeVoices(QuilloTimerManager.AudioMode style, (int seconds, string text)[] lines, string voice, int speed, int pitch)
+void MakeVoices(LocProvider.Locale locale, Dictionary<string, string> texts, Style style, string voice, int speed, int pitch)
 {
-    var dir = Path.Combine(audio, "Voice", style.ToString());
-    Directory.CreateDirectory(dir);
-    foreach (var (seconds, text) in lines)
+    var english = locale == LocProvider.Locale.en_US;
+    foreach (var seconds in QuilloVoiceLines.Seconds(style))
     {
-        var wav = Path.Combine(work, $"{style}-{seconds}.wav");
+        var key = QuilloVoiceLines.TextKey(style, seconds);
+        if (!texts.TryGetValue(key, out var text) || text.Length == 0)
+            throw new InvalidOperationException($"{locale}.txt has no text for {key}");
+        var target = Path.Combine(audio, QuilloVoiceLines.LocalizedKey(QuilloVoiceLines.Key(style, seconds), locale)["Quillo/".Length..] + ".ogg");
+        Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+        var wav = Path.Combine(work, $"{locale}-{style}-{seconds}.wav");
         Run("espeak-ng", "-v", voice, "-s", speed.ToString(), "-p", pitch.ToString(), "-w", wav, text);
-        // Mono 16 kHz, a touch of radio band-pass for the personality voice, normalised.
-        var effects = style == QuilloTimerManager.AudioMode.Personality
+        // Mono, a touch of radio band-pass for the personality voice, normalised. English is
+        // 16 kHz; the other locales are 11 kHz at the lowest quality to keep them small.
+        var effects = style == Style.Personality
             ? new[] { "highpass", "300", "lowpass", "3400", "overdrive", "4", "norm", "-2" }
             : new[] { "norm", "-2" };
-        Run("sox", new[] { wav, "-r", "16000", "-c", "1", "-C", "0", Path.Combine(dir, seconds + ".ogg") }.Concat(effects).ToArray());
+        var format = english ? new[] { "-r", "16000", "-c", "1", "-C", "0" } : new[] { "-r", "11025", "-c", "1", "-C", "-1" };
+        Run("sox", new[] { wav }.Concat(format).Append(target).Concat(effects).ToArray());
     }
 }
 

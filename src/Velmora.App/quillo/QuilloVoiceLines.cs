@@ -1,56 +1,64 @@
+using System.Runtime.CompilerServices;
+using game;
+using Velmora.Engine;
+using Velmora.Engine.Audio;
+
 namespace quillo;
 
 /// <summary>
-/// The voice lines of both styles: the seconds left at which each is said and its sound key
-/// ("Quillo/Voice/{style}/{seconds}"). The texts are what the voice tool speaks.
+/// The voice lines of both styles: the seconds left at which each is said, its sound key
+/// ("Quillo/Voice/{style}/{seconds}") and the locale key of its text
+/// ("quillo.line.{style}.{seconds}", what the voice tool speaks). English lines lie under
+/// audio/Quillo/Voice; every other locale has its own copy under audio/Quillo/{locale}/Voice,
+/// and a line missing there is said in English.
 /// </summary>
 public static class QuilloVoiceLines
 {
-    public static readonly (int seconds, string text)[] Normal =
-    {
-        (600, "Timer started. Ten minutes."),
-        (540, "Nine minutes remaining."),
-        (480, "Eight minutes remaining."),
-        (420, "Seven minutes remaining."),
-        (360, "Six minutes remaining."),
-        (300, "Five minutes remaining."),
-        (240, "Four minutes remaining."),
-        (180, "Three minutes remaining."),
-        (120, "Two minutes remaining."),
-        (60, "One minute remaining."),
-        (30, "Thirty seconds."),
-        (10, "Ten seconds."),
-        (5, "Five."),
-        (4, "Four."),
-        (3, "Three."),
-        (2, "Two."),
-        (1, "One."),
-    };
+    public static readonly int[] NormalSeconds = { 600, 540, 480, 420, 360, 300, 240, 180, 120, 60, 30, 10, 5, 4, 3, 2, 1 };
 
-    public static readonly (int seconds, string text)[] Personality =
-    {
-        (600, "Ten minutes on the clock. Try not to blow up."),
-        (540, "Nine minutes. Still plenty of time. Probably."),
-        (480, "Eight minutes. Did anyone actually read the manual?"),
-        (420, "Seven minutes. The wires all look the same, don't they?"),
-        (360, "Six minutes. Breathe. Then cut faster."),
-        (300, "Five minutes. Halfway there."),
-        (240, "Four minutes. I am not nervous. You are nervous."),
-        (180, "Three minutes. Now would be a good time to hurry."),
-        (120, "Two minutes. I have a bad feeling about this."),
-        (60, "One minute left. Pick a wire. Any wire."),
-        (30, "Thirty seconds. It was nice knowing you."),
-        (10, "Ten seconds! Ten!"),
-        (5, "Five! Four! Three! Two! One!"),
-    };
+    public static readonly int[] PersonalitySeconds = { 600, 540, 480, 420, 360, 300, 240, 180, 120, 60, 30, 10, 5 };
+
+    public static int[] Seconds(QuilloTimerManager.AudioMode style) =>
+        style == QuilloTimerManager.AudioMode.Normal ? NormalSeconds : PersonalitySeconds;
 
     public static string Key(QuilloTimerManager.AudioMode style, int seconds) => $"Quillo/Voice/{style}/{seconds}";
+
+    /// <summary>The locale key of a line's text.</summary>
+    public static string TextKey(QuilloTimerManager.AudioMode style, int seconds) =>
+        $"quillo.line.{style.ToString().ToLowerInvariant()}.{seconds}";
+
+    /// <summary>
+    /// The sound key of a line in a locale: the locale's folder goes after the first part of
+    /// the key ("Quillo/Voice/Normal/60" in pl_PL is "Quillo/pl_PL/Voice/Normal/60"). English
+    /// keys are the keys themselves.
+    /// </summary>
+    public static string LocalizedKey(string key, LocProvider.Locale locale)
+    {
+        if (locale == LocProvider.Locale.en_US) return key;
+        int slash = key.IndexOf('/');
+        return slash < 0 ? locale + "/" + key : key[..(slash + 1)] + locale + key[slash..];
+    }
+
+    private static readonly ConditionalWeakTable<Engine, HashSet<string>> Reported = new();
+
+    /// <summary>
+    /// The sound key to play for a line in a locale: the locale's own file when there is one,
+    /// otherwise the English line (reported once per engine and missing file).
+    /// </summary>
+    public static string Resolve(Engine engine, string key, LocProvider.Locale locale)
+    {
+        var localized = LocalizedKey(key, locale);
+        if (localized == key || AudioSystem.Of(engine).Resolve(localized) != null) return localized;
+        if (Reported.GetOrCreateValue(engine).Add(localized))
+            Log.Warning("[TriggeredAudio] no " + locale + " voice line " + localized + ", saying " + key + " in English");
+        return key;
+    }
 
     /// <summary>The voice-line set of a style, every line not yet said.</summary>
     public static TriggeredAudio Set(QuilloTimerManager.AudioMode style)
     {
         var set = new TriggeredAudio { AudioPlayType = style };
-        foreach (var (s, _) in style == QuilloTimerManager.AudioMode.Normal ? Normal : Personality)
+        foreach (var s in Seconds(style))
             set.AudioTriggers.Add(new AudioTrigger { TimeTrigger = s, AudioClip = Key(style, s) });
         return set;
     }

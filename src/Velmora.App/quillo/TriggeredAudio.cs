@@ -8,7 +8,7 @@ public sealed class AudioTrigger
     /// <summary>Seconds left at which the line is said.</summary>
     public float TimeTrigger;
 
-    /// <summary>Sound key of the line.</summary>
+    /// <summary>Sound key of the line (the English one; the locale's copy is looked up when it is said).</summary>
     public string AudioClip = "";
 
     public bool hasPlayed;
@@ -72,9 +72,10 @@ public sealed class TriggeredAudio : Behaviour
             if (t.hasPlayed || t.TimeTrigger < timeLeft) continue;
             t.hasPlayed = true;
             t.playing?.Stop();
-            t.playing = QuilloTrack.Open(Engine, t.AudioClip);
+            var clip = QuilloVoiceLines.Resolve(Engine, t.AudioClip, game.LocProvider.Instance.CurrentLocale);
+            t.playing = QuilloTrack.Open(Engine, clip);
             t.playing.Play(Clock.Time, 0f);
-            Log.Info("[TriggeredAudio] " + t.AudioClip + " at " + timeLeft.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture));
+            Log.Info("[TriggeredAudio] " + clip + " at " + timeLeft.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture));
         }
     }
 

@@ -43,9 +43,9 @@ internal sealed class RecordingAudio : IAudioDevice
 internal static class QuilloKit
 {
     /// <summary>A host with a recording sound device and frames of a tenth of a second.</summary>
-    public static (TestHost host, RecordingAudio audio) Host(string? dataDir = null)
+    public static (TestHost host, RecordingAudio audio) Host(string? dataDir = null, string? assetDir = null)
     {
-        var host = new TestHost(dataDir: dataDir) { FrameSeconds = 0.1 };
+        var host = new TestHost(dataDir: dataDir, assetDir: assetDir) { FrameSeconds = 0.1 };
         var audio = new RecordingAudio();
         host.Backend.Audio = audio;
         host.Engine.Scenes.Register(QuilloScene.Name, QuilloScene.Build);
