@@ -10,7 +10,7 @@ namespace tarvo;
 /// </summary>
 public static class CatalogueCheck
 {
-    /// <summary>The number of trigger kinds and scoring-criteria kinds a full campaign must use.</summary>
+    /// <summary>The trigger kinds and scoring-criteria kinds every campaign must use.</summary>
     public static readonly string[] TriggerKinds =
     {
         nameof(TriggerActiveOnStartupData), nameof(TriggerAddAllyData), nameof(TriggerAddAllyIfEventCompletedData), nameof(TriggerAddArtifactsData),
@@ -56,23 +56,21 @@ public static class CatalogueCheck
             foreach (var s in x.soloEncounters) CheckSolo(s, p);
             foreach (var sc in x.soloCampaigns) CheckCampaign(c, sc, p);
         }
-        var full = c.expansions.SelectMany(x => x.soloCampaigns).Any(sc => sc.encounters.Count >= 3 && Covers(sc, TriggerKinds, Triggers(sc)) && Covers(sc, CriteriaKinds, sc.encounters.SelectMany(e => e.scoringCriteria)));
-        if (!full) p.Add("no campaign of three or more encounters uses every trigger kind and every scoring criterion");
+        foreach (var sc in c.expansions.Where(x => x != null).SelectMany(x => x.soloCampaigns))
+        {
+            var missing = MissingKinds(sc).ToList();
+            if (missing.Count > 0) p.Add($"campaign {sc.id}: not using {string.Join(", ", missing)}");
+        }
         if (localizationDir != null) CheckTexts(c, localizationDir, p);
         return p;
     }
 
     private static IEnumerable<object> Triggers(SoloCampaignData sc) => sc.encounters.SelectMany(e => e.events).SelectMany(ev => ev.triggers);
 
-    private static bool Covers(SoloCampaignData sc, string[] kinds, IEnumerable<object> used)
-    {
-        var names = used.Where(u => u != null).Select(u => u.GetType().Name).ToHashSet();
-        return kinds.All(names.Contains);
-    }
-
-    /// <summary>Kinds a campaign does not use, for the report.</summary>
+    /// <summary>Trigger kinds, then scoring-criteria kinds, that the campaign does not use; every campaign must use them all.</summary>
     public static IEnumerable<string> MissingKinds(SoloCampaignData sc) =>
-        TriggerKinds.Except(Triggers(sc).Select(t => t.GetType().Name)).Concat(CriteriaKinds.Except(sc.encounters.SelectMany(e => e.scoringCriteria).Where(x => x != null).Select(x => x.GetType().Name)));
+        TriggerKinds.Except(Triggers(sc).Where(t => t != null).Select(t => t.GetType().Name))
+            .Concat(CriteriaKinds.Except(sc.encounters.SelectMany(e => e.scoringCriteria).Where(x => x != null).Select(x => x.GetType().Name)));
 
     private static void CheckIds(TarvoCatalogue c, List<string> p)
     {

@@ -87,7 +87,10 @@ public class CatalogueTests : IDisposable
     [InlineData("expansion_ember.json", "\"severity\": \"Furious\"", "\"severity\": \"Livid\"", "expected a MonsterSeverity name, found \"Livid\"")]
     [InlineData("expansion_ember.json", "\"penalties\": [\n            1\n          ]", "\"penalties\": [\n            9\n          ]", "no QuestPenaltyData with id 9")]
     [InlineData("campaign_ember.json", "\"$type\": \"TriggerPlantBeaconData\"", "\"$type\": \"TriggerGrowTreeData\"", "\"$type\" TriggerGrowTreeData is not a kind of CampaignEventTriggerData")]
-    [InlineData("campaign_ember.json", "\"$type\": \"TriggerPlantBeaconData\"", "\"$type\": \"TriggerHackDataPortData\"", "not using TriggerPlantBeaconData")]
+    [InlineData("campaign_ember.json", "\"$type\": \"TriggerPlantBeaconData\"", "\"$type\": \"TriggerHackDataPortData\"", "campaign 1: not using TriggerPlantBeaconData")]
+    [InlineData("campaign_tide.json", "\"$type\": \"TriggerEnabledIfBeaconPlantedData\"", "\"$type\": \"TriggerHackDataPortData\"", "campaign 2: not using TriggerEnabledIfBeaconPlantedData")]
+    [InlineData("campaign_tide.json", "\"$type\": \"BonusForX\"", "\"$type\": \"BonusForEveryX\"", "campaign 2: not using BonusForX")]
+    [InlineData("campaign_tide.json", "\"$type\": \"TriggerAddAllyData\"", "\"$type\": \"TriggerAddAllyIfEventCompletedData\"", "campaign 2: not using TriggerAddAllyData")]
     [InlineData("campaign_ember.json", "\"triggerID\": 2", "\"triggerID\": 3", "its selection does not name a select-ally trigger")]
     [InlineData("campaign_ember.json", "\"divisor\": 10", "\"divisor\": 0", "a rating divisor of 0")]
     [InlineData("campaign_ember.json", "\"eventName\": \"tarvo.cevent.escape.pod\"", "\"eventName\": \"tarvo.cevent.no.such.text\"", "en_US.txt: no text for \"tarvo.cevent.no.such.text\"")]
@@ -96,12 +99,7 @@ public class CatalogueTests : IDisposable
         var dir = CopyCatalogue((name, text) => name == file ? Once(text, from, to) : text);
         var c = TarvoCatalogue.Load(dir);
         var problems = CatalogueCheck.Run(c, Path.Combine(ContentDir, "Localization"));
-        if (expected.StartsWith("not using", StringComparison.Ordinal))
-        {
-            Assert.Contains(problems, p => p.StartsWith("no campaign of three or more encounters", StringComparison.Ordinal));
-            Assert.Contains(expected["not using ".Length..], CatalogueCheck.MissingKinds(c.expansions[0].soloCampaigns[0]));
-        }
-        else Assert.Contains(problems, p => p.Contains(expected, StringComparison.Ordinal));
+        Assert.Contains(problems, p => p.Contains(expected, StringComparison.Ordinal));
     }
 
     [Fact]
