@@ -68,6 +68,7 @@ public static class LandingScene
         web.At(new Vector2(0f, 0f), new Vector2(110, 110), new Vector2(44, 40), new Vector2(0f, 0f));
         web.AddBehaviour(new GotoURL());
         ui.Element.BringToFront();
+        ui.Keyboard.AddArrowRow(row);
 
         var resume = root.Add(ResumeNotice());
         root.AddBehaviour(new ResumeGameInProgress { resumeUI = resume });

@@ -59,6 +59,8 @@ public class ConfirmDialog : UIView
 
     protected override void OnAttached() => Widgets.PopIn(Card);
 
+    protected override Element PopOutTarget => Card;
+
     /// <summary>Localizes the four keys into the labels and keeps the callback; an empty button text hides its button.</summary>
     public virtual void Init(string title, string body, string confirmButtonKey, string cancelButtonKey, OnConfirmClose? callback)
     {

@@ -1,4 +1,5 @@
 using Velmora.Engine;
+using Velmora.Engine.Animation;
 
 namespace velmora;
 
@@ -60,10 +61,15 @@ public class UIManager : Behaviour
         return e.AddBehaviour(new T());
     }
 
+    /// <summary>The keyboard navigation of this manager's scene (Tab, arrows, Enter/Space and the focus ring).</summary>
+    public KeyboardFocus Keyboard => keyboard ??= Element.AddBehaviour(new KeyboardFocus());
+    private KeyboardFocus? keyboard;
+
     protected override void Awake()
     {
         Current = this;
         firstTouchId = 0;
+        _ = Keyboard;
     }
 
     protected override void OnDestroy()
@@ -97,6 +103,11 @@ public class UIManager : Behaviour
             modalBlocker = modalBlockerPrefab();
             modalBlockerContainer.Add(modalBlocker);
         }
+        else if (modalBlocker.Alpha < 1f)
+        {
+            // The last popup was still popping out and the blocker fading with it.
+            modalBlocker.FadeTo(1f, UIView.PopOutSeconds, Ease.OutQuad);
+        }
         if (currentPopup != null && currentPopup != view)
         {
             currentPopup.Hide();
@@ -107,13 +118,16 @@ public class UIManager : Behaviour
         return view;
     }
 
-    /// <summary>Removes a popup wherever it is in the stack; the blocker goes with the last one.</summary>
+    /// <summary>
+    /// Removes a popup wherever it is in the stack. The top one pops out (a short shrink and
+    /// fade, taking no input) while the one it covered comes back; a covered one goes at once.
+    /// The blocker goes when the last popup has finished closing.
+    /// </summary>
     public void hidePopup(UIView popup)
     {
         if (popup != null && popup == currentPopup)
         {
             currentPopup = null;
-            popup.TransitionOut();
             if (hiddenPopups.Count > 0)
             {
                 var last = hiddenPopups[^1];
@@ -121,12 +135,28 @@ public class UIManager : Behaviour
                 currentPopup = last;
                 last.Show();
             }
+            closingPopups.Add(popup);
+            if (NoPopupLeft && modalBlocker != null && !Tweener.ReduceMotion) modalBlocker.FadeTo(0f, UIView.PopOutSeconds, Ease.InQuad);
+            popup.PopOut(() => { closingPopups.Remove(popup); RemoveBlockerWhenDone(); });
         }
         else if (popup != null && hiddenPopups.Remove(popup))
         {
             popup.TransitionOut();
         }
-        if (currentPopup == null && hiddenPopups.Count == 0 && modalBlocker != null)
+        RemoveBlockerWhenDone();
+    }
+
+    /// <summary>Popups still popping out; they take no input and keep the blocker alive.</summary>
+    public IReadOnlyList<UIView> ClosingPopups => closingPopups;
+
+    private readonly List<UIView> closingPopups = new();
+
+    private bool NoPopupLeft => currentPopup == null && hiddenPopups.Count == 0;
+
+    private void RemoveBlockerWhenDone()
+    {
+        closingPopups.RemoveAll(p => p.IsDestroyed);
+        if (NoPopupLeft && closingPopups.Count == 0 && modalBlocker != null)
         {
             modalBlocker.TransitionOut();
             modalBlocker = null;

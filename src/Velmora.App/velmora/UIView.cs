@@ -41,6 +41,40 @@ public class UIView : Element
     /// <summary>Destroys the view.</summary>
     public void TransitionOut() => Destroy();
 
+    /// <summary>Seconds a closing popup takes to pop out.</summary>
+    public const float PopOutSeconds = 0.17f;
+
+    /// <summary>True from the start of <see cref="PopOut"/> until the view is gone.</summary>
+    public bool IsClosing { get; private set; }
+
+    /// <summary>The part of the view that shrinks while it pops out (the whole view unless a subclass has a card).</summary>
+    protected virtual Element PopOutTarget => this;
+
+    /// <summary>
+    /// Closes the view with a short eased shrink and fade, taking no input meanwhile, then
+    /// destroys it and calls <paramref name="done"/>. With reduced motion (or no engine) it goes at once.
+    /// </summary>
+    public void PopOut(Action? done = null)
+    {
+        if (IsClosing || IsDestroyed) return;
+        IsClosing = true;
+        Interactable = false;
+        void Finish()
+        {
+            if (!IsDestroyed) TransitionOut();
+            done?.Invoke();
+        }
+        if (Tweener.ReduceMotion || Engine == null || !ActiveInHierarchy) { Finish(); return; }
+        var target = PopOutTarget;
+        if (target != this) target.ScaleTo(0.9f, PopOutSeconds, Ease.InCubic);
+        else this.ScaleTo(0.94f, PopOutSeconds, Ease.InCubic);
+        var fade = this.FadeTo(0f, PopOutSeconds, Ease.InQuad);
+        bool finished = false;
+        void Once() { if (!finished) { finished = true; Finish(); } }
+        fade.Completed += Once;
+        fade.Aborted += Once;
+    }
+
     /// <summary>Asks the current scene's UI manager to close this view as a popup.</summary>
     public void ClosePopup() => UIManager.Current?.hidePopup(this);
 

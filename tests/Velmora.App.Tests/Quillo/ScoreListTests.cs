@@ -1,4 +1,5 @@
 using quillo;
+using velmora;
 using Velmora.Engine.UI;
 using Xunit;
 
@@ -38,6 +39,7 @@ public class ScoreListTests
         Assert.Equal(new[] { 55, 40, 40, 70 }, GameListReader.Read(File.ReadAllBytes(host.Paths.Data(SaveLoad.FileName))).Select(g => g.score));
 
         host.Tap("CloseScoresButton");
+        host.Advance(UIView.PopOutSeconds + 0.05);
         host.Tap("BeginScoresButton");
         Assert.Equal(new[] { "70", "55", "40", "40" }, Rows(host).Select(r => r.score!.Text));
         Assert.Equal(QuilloLook.RowOdd, ((Panel)Rows(host)[3].Element).Color);

@@ -1,4 +1,5 @@
 using Velmora.Engine;
+using Velmora.Engine.Animation;
 using Velmora.Engine.Audio;
 using Velmora.Engine.Testing;
 using velmora;
@@ -14,6 +15,7 @@ public sealed class UIManagerTests : IDisposable
 
     public UIManagerTests()
     {
+        Tweener.ReduceMotion = false;
         host.Load("ui-test", scene =>
         {
             ui = UIManager.Create<UIManager>(scene.Root);
@@ -23,6 +25,9 @@ public sealed class UIManagerTests : IDisposable
     }
 
     public void Dispose() => host.Dispose();
+
+    /// <summary>Lets a closing popup finish popping out.</summary>
+    private void Settle() => host.Advance(UIView.PopOutSeconds + 0.05);
 
     private sealed class View : UIView
     {
@@ -46,6 +51,7 @@ public sealed class UIManagerTests : IDisposable
         Assert.NotNull(ui.modalBlocker);
 
         ui.hidePopup(b);
+        Settle();
         Assert.True(b.IsDestroyed);
         Assert.Same(a, ui.currentPopup);
         Assert.False(a.IsHidden);
@@ -53,6 +59,7 @@ public sealed class UIManagerTests : IDisposable
 
         ui.hidePopup(a);
         Assert.Null(ui.currentPopup);
+        Settle();
         Assert.Null(ui.modalBlocker);
         Assert.False(host.Exists("ModalBlocker"));
     }
@@ -92,6 +99,7 @@ public sealed class UIManagerTests : IDisposable
         Assert.False(stranger.IsDestroyed);
         Assert.NotNull(ui.modalBlocker);
         ui.hidePopup(p);
+        Settle();
         Assert.Null(ui.modalBlocker);
     }
 
@@ -122,6 +130,7 @@ public sealed class UIManagerTests : IDisposable
         host.Frames(10);
         host.Tap(button);
         Assert.Equal(expected, got);
+        Settle();
         Assert.True(d.IsDestroyed);
         Assert.Null(ui.modalBlocker);
     }
@@ -137,6 +146,7 @@ public sealed class UIManagerTests : IDisposable
         Assert.False(d.IsDestroyed);
         Assert.Same(d, ui.currentPopup);
         host.Tap("ConfirmButton");
+        Settle();
         Assert.True(d.IsDestroyed);
     }
 
@@ -147,6 +157,7 @@ public sealed class UIManagerTests : IDisposable
         host.Frames(10);
         Assert.False(d.cancelButton!.ActiveSelf);
         host.Tap("ConfirmButton");
+        Settle();
         Assert.True(d.IsDestroyed);
     }
 
