@@ -136,6 +136,35 @@ public sealed class LandingHubTests : IDisposable
         host.Until(() => host.Engine.ActiveScene!.Name == "landing", 2);
     }
 
+    [Theory]
+    [InlineData("Right", "PlayButton")]             // the first arrow lands on the middle card
+    [InlineData("Right Right", "quilloButton")]
+    [InlineData("Right Right Right Right", "tessaryButton")]  // the row's end holds
+    [InlineData("Left Left Left Left", "vantorButton")]
+    [InlineData("Tab", "vantorButton")]
+    [InlineData("Tab Tab Tab", "PlayButton")]
+    [InlineData("Tab Tab Tab Tab Tab Tab", "SettingsButton")]
+    [InlineData("Tab Tab Tab Tab Tab Tab Tab", "WebsiteButton")]
+    [InlineData("Tab Tab Tab Tab Tab Tab Tab Tab", "vantorButton")]
+    [InlineData("Tab Right", "kestrumButton")]
+    [InlineData("Tab Tab Tab Tab Tab Tab Right", "SettingsButton")]  // arrows only act in the row
+    public void Arrows_walk_the_companion_cards_and_tab_reaches_every_button(string keys, string focused)
+    {
+        LoadHub(null);
+        foreach (var k in keys.Split(' ')) host.Press(Enum.Parse<Key>(k));
+        Assert.Equal(focused, velmora.UIManager.Current!.Keyboard.Focused?.Element.Name);
+    }
+
+    [Fact]
+    public void Enter_on_a_focused_card_opens_its_companion()
+    {
+        LoadHub(null);
+        host.Press(Key.Right);
+        host.Press(Key.Right);
+        host.Press(Key.Enter);
+        host.Until(() => host.Engine.ActiveScene!.Name == "quillo", 3);
+    }
+
     [Fact]
     public void The_back_key_quits()
     {

@@ -65,6 +65,65 @@ public sealed class UIManagerTests : IDisposable
     }
 
     [Fact]
+    public void A_closing_dialog_pops_out_taking_no_input_and_the_blocker_waits_for_it()
+    {
+        int calls = 0;
+        var d = ui.confirmDialog((_, _) => { calls++; return true; }, "t", "b", "OK", "Cancel");
+        host.Frames(30);
+        host.Tap("ConfirmButton");
+        Assert.Equal(1, calls);
+        Assert.Null(ui.currentPopup);
+
+        host.Advance(UIView.PopOutSeconds / 2);
+        Assert.False(d.IsDestroyed);
+        Assert.True(d.IsClosing);
+        Assert.InRange(d.Alpha, 0.05f, 0.95f);
+        Assert.InRange(d.Card.Scale.X, 0.9f, 0.995f);
+        Assert.NotNull(ui.modalBlocker);
+        host.Tap("CancelButton");
+        Assert.Equal(1, calls);
+
+        Settle();
+        Assert.True(d.IsDestroyed);
+        Assert.Null(ui.modalBlocker);
+        Assert.False(host.Exists("ModalBlocker"));
+    }
+
+    [Fact]
+    public void With_reduced_motion_a_popup_and_the_blocker_go_at_once()
+    {
+        Tweener.ReduceMotion = true;
+        try
+        {
+            var p = ui.showPopup(new View("P"));
+            host.Frame();
+            ui.hidePopup(p);
+            Assert.True(p.IsDestroyed);
+            Assert.Null(ui.modalBlocker);
+        }
+        finally { Tweener.ReduceMotion = false; }
+    }
+
+    [Fact]
+    public void A_popup_opened_while_the_last_one_pops_out_keeps_the_blocker()
+    {
+        var a = ui.showPopup(new View("A"));
+        host.Frame();
+        ui.hidePopup(a);
+        host.Advance(UIView.PopOutSeconds / 2);
+        var blocker = ui.modalBlocker;
+        Assert.NotNull(blocker);
+        Assert.True(blocker!.Alpha < 1f);
+        var b = ui.showPopup(new View("B"));
+        Settle();
+        Assert.True(a.IsDestroyed);
+        Assert.Same(b, ui.currentPopup);
+        Assert.Same(blocker, ui.modalBlocker);
+        Assert.False(blocker.IsDestroyed);
+        Assert.Equal(1f, blocker.Alpha);
+    }
+
+    [Fact]
     public void Closing_a_covered_popup_destroys_it_and_keeps_the_top_one_and_the_blocker()
     {
         var a = ui.showPopup(new View("A"));
