@@ -83,7 +83,13 @@ public sealed class KeyboardFocus : Behaviour
     private static bool Covers(RectF r, RectF screen) =>
         r.X <= screen.X + 1 && r.Y <= screen.Y + 1 && r.Right >= screen.Right - 1 && r.Bottom >= screen.Bottom - 1;
 
-    private static bool Usable(Button b) => b.Interactable && b.IsActiveAndEnabled && !b.Element.IsDestroyed && b.Element.ActiveInHierarchy;
+    private static bool Usable(Button b)
+    {
+        if (!b.Interactable || !b.IsActiveAndEnabled || b.Element.IsDestroyed || !b.Element.ActiveInHierarchy) return false;
+        for (var e = b.Element; e != null; e = e.Parent)
+            if (!e.Interactable || e is UIView { IsClosing: true } or UIView { IsHidden: true }) return false;
+        return true;
+    }
 
     private void Step(int dir)
     {

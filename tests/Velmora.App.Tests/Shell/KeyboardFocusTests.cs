@@ -121,7 +121,8 @@ public sealed class KeyboardFocusTests : IDisposable
 
         Keys("Tab Enter");
         Assert.Equal(ConfirmDialog.CONFIRM, answer);
-        // While it pops out it offers nothing, and the view under the blocker neither.
+        // While it pops out it offers nothing (its ring goes at once), and the view under the blocker neither.
+        Assert.False(ui.Keyboard.RingVisible);
         Keys("Tab");
         Assert.Null(Focused);
         host.Advance(UIView.PopOutSeconds + 0.05);

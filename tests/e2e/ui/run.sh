@@ -1,7 +1,7 @@
 #!/usr/bin/env bash
-# The toolkit in the real window: the hub in each of the five languages, the settings dialog
-# with its sliders and language chooser, a confirm dialog over a view, and the idle hub's
-# memory and processor use. Screenshots land in artifacts/screenshots/ui-*.png.
+# The toolkit in the real window: the hub in each of the five languages, its keyboard focus
+# ring, the settings dialog with its sliders and language chooser, a confirm dialog over a
+# view, and the idle hub's memory and processor use. Screenshots land in artifacts/screenshots/ui-*.png.
 set -uo pipefail
 export E2E_DISPLAY="${E2E_DISPLAY:-${DISPLAY:-}}"
 source "$(dirname "$0")/../smoke/lib.sh"
@@ -39,6 +39,34 @@ for i in 0 1 2 3 4; do
         e2e_fail "ui.hub-$loc" "no screenshot"
     fi
 done
+
+# --- keyboard focus on the hub: the arrows put a ring round a card, a mouse click hides it
+# ui_left_edge NAME SHOT: the mean grey of a thin strip just left of an element (where the ring is drawn).
+ui_left_edge() {
+    local r; r="$(e2e_element_rect "$1" 2)" || { echo 0; return; }
+    # shellcheck disable=SC2086
+    set -- $r "$2"
+    e2e_region_stat "$5" "$(awk -v x="$1" 'BEGIN { printf "%d", x - 16 }')" "$(awk -v y="$2" -v h="$4" 'BEGIN { printf "%d", y + h * 0.2 }')" 14 "$(awk -v h="$4" 'BEGIN { printf "%d", h * 0.6 }')" mean
+}
+if e2e_start_app --scene landing; then
+    sleep 1
+    plain="$(e2e_shot ui-hub-no-focus)"
+    e2e_key Right
+    sleep 0.4
+    ring="$(e2e_shot ui-hub-focus-ring)"
+    e2e_check ui.focus-ring-shown "$(ui_left_edge PlayButton "$ring") > $(ui_left_edge PlayButton "$plain") + 0.08"
+    e2e_key Right
+    sleep 0.4
+    moved="$(e2e_shot ui-hub-focus-moved)"
+    e2e_check ui.focus-ring-moves "$(ui_left_edge quilloButton "$moved") > $(ui_left_edge quilloButton "$plain") + 0.08 && $(ui_left_edge PlayButton "$moved") < $(ui_left_edge PlayButton "$plain") + 0.03"
+    e2e_click 960 1040
+    sleep 0.4
+    clicked="$(e2e_shot ui-hub-focus-clicked)"
+    e2e_check ui.focus-ring-hidden-by-click "$(ui_left_edge quilloButton "$clicked") < $(ui_left_edge quilloButton "$plain") + 0.03"
+    e2e_stop_app
+else
+    e2e_fail ui.focus-ring-shown "the program did not start"
+fi
 
 # --- the settings dialog: both sliders and the language chooser
 if e2e_start_app --scene landing; then
