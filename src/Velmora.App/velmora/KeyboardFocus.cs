@@ -35,7 +35,7 @@ public sealed class KeyboardFocus : Behaviour
     protected override void Update()
     {
         if (UIManager.Current?.Keyboard != this) return;
-        if (ring != null && ring.SiblingIndex != Element.Children.Count - 1) ring.BringToFront();
+        KeepRingOnTop();
         var input = Engine.Input;
         var f = input.Frame;
         if (f.MousePressed || input.Focus != null) { Focused = null; return; }
@@ -59,6 +59,18 @@ public sealed class KeyboardFocus : Behaviour
             }
         }
     }
+
+    /// <summary>Keeps the ring the last child of the scene's root, so it is drawn over popups and open lists alike.</summary>
+    private void KeepRingOnTop()
+    {
+        if (ring == null || ring.IsDestroyed) return;
+        var top = Element;
+        while (top.Parent != null) top = top.Parent;
+        if (ring.Parent != top) { ring.Detach(); top.Add(ring); }
+        else if (ring.SiblingIndex != top.Children.Count - 1) ring.BringToFront();
+    }
+
+    protected override void OnDestroy() { if (ring != null && !ring.IsDestroyed) ring.Destroy(); }
 
     /// <summary>The usable buttons in focus order (drawing order, over the top-most full-screen blocker).</summary>
     public IReadOnlyList<Button> Candidates() { Collect(); return candidates; }

@@ -14,8 +14,9 @@ public sealed class KeyboardFocusTests : IDisposable
     private UIManager ui = null!;
     private readonly List<string> clicks = new();
     private TextInput entry = null!;
+    private Dropdown pick = null!;
 
-    /// <summary>A view with buttons A, B (disabled), C, D (inactive), E and a text entry.</summary>
+    /// <summary>A view with buttons A, B (disabled), C, D (inactive), E, a text entry and a drop-down list.</summary>
     public KeyboardFocusTests()
     {
         Tweener.ReduceMotion = false;
@@ -35,6 +36,9 @@ public sealed class KeyboardFocusTests : IDisposable
             col.Find("D")!.SetActive(false);
             entry = col.Add(new TextInput("Entry"));
             entry.PreferredSize = new Vector2(300, 90);
+            pick = col.Add(new Dropdown("Pick"));
+            pick.Options.AddRange(new[] { "one", "two", "three" });
+            pick.PreferredSize = new Vector2(300, 90);
             ui.showView((UIView)view);
         });
         host.Frames(2);
@@ -128,6 +132,22 @@ public sealed class KeyboardFocusTests : IDisposable
         host.Advance(UIView.PopOutSeconds + 0.05);
         Keys("Tab");
         Assert.Equal("A", Focused);
+        Assert.Empty(clicks);
+    }
+
+    [Fact]
+    public void An_open_list_takes_the_focus_over_the_view()
+    {
+        Keys("Tab");
+        host.Tap("Pick");
+        Assert.True(pick.IsOpen);
+        Keys("Tab Tab");
+        Assert.Equal("Pick.Option1", Focused);
+        Keys("Tab Tab");
+        Assert.Equal("Pick.Option0", Focused);
+        Keys("Tab Tab Enter");
+        Assert.Equal(2, pick.Value);
+        Assert.False(pick.IsOpen);
         Assert.Empty(clicks);
     }
 }
