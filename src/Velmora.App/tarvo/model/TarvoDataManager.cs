@@ -305,18 +305,29 @@ public partial class TarvoDataManager : DataManager
         }
         foreach (var c in model.soloCampaigns) c.PrepareForSave();
         foreach (var c in model.completedSoloCampaigns) c.PrepareForSave();
+        writeFile(modelPath, model, ref modelFileUnreadable);
+    }
+
+    /// <summary>
+    /// Writes a record atomically; a file that could not be read when it was loaded is set
+    /// aside first so that it is never overwritten. Failures are logged and give false.
+    /// </summary>
+    private static bool writeFile(string path, object record, ref bool unreadable)
+    {
         try
         {
-            if (modelFileUnreadable)
+            if (unreadable)
             {
-                AtomicFile.SetAside(modelPath, Tag);
-                modelFileUnreadable = false;
+                AtomicFile.SetAside(path, Tag);
+                unreadable = false;
             }
-            JsonSave.Save(modelPath, model);
+            JsonSave.Save(path, record);
+            return true;
         }
         catch (Exception e)
         {
-            Log.Error(Tag + " could not write " + modelPath + ": " + e.Message);
+            Log.Error(Tag + " could not write " + path + ": " + e.Message);
+            return false;
         }
     }
 
@@ -332,20 +343,7 @@ public partial class TarvoDataManager : DataManager
         }
         gameInProgress.encounter?.PrepareForSave();
         gameInProgress.soloEncounter?.PrepareForSave();
-        try
-        {
-            if (gameFileUnreadable)
-            {
-                AtomicFile.SetAside(gameInProgressPath, Tag);
-                gameFileUnreadable = false;
-            }
-            JsonSave.Save(gameInProgressPath, gameInProgress);
-        }
-        catch (Exception e)
-        {
-            Log.Error(Tag + " could not write " + gameInProgressPath + ": " + e.Message);
-            return;
-        }
+        if (!writeFile(gameInProgressPath, gameInProgress, ref gameFileUnreadable)) return;
         prefs?.SetString(GameInProgressPref, gameInProgressScene);
     }
 
