@@ -114,51 +114,12 @@ internal sealed class RaylibFontCache : IDisposable
         }
         if (found) Raylib.UnloadFont(a!.Font);
         else if (atlases.Count >= MaxAtlases) Evict();
-        Font font;
-        if (subset == null) font = Raylib.LoadFontFromMemory(".ttf", face.Data, bucket, codepoints, codepoints.Length);
-        else font = LoadSubset(face, bucket, codepoints);
+        var font = GlyphAtlas.Load(face.Data, bucket, codepoints);
         if (font.Texture.Id != 0) Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         else Log.Warning($"[Fonts] could not rasterise {Path.GetFileName(face.Path)} at {bucket} px");
         a = new Atlas { Font = font, BaseSize = bucket, LastUse = useCounter, Subset = subset };
         atlases[(faceIndex, bucket)] = a;
         return a;
-    }
-
-    private static readonly int[] Filler = "0123456789ABCDEFGHIJKLMNOPQRSTUVWXYZabcdefghijklmnopqrstuvwxyz".Select(c => (int)c).ToArray();
-
-    /// <summary>
-    /// Loads an atlas of the letters a large text needs. The atlas size is guessed from the
-    /// glyphs' total width, and row breaks can leave the last glyphs without room: the one on
-    /// which packing gives up keeps an undefined rectangle and the rest get empty ones. Glyphs
-    /// are packed in the order given, so the needed letters go first and a few filler letters
-    /// after them act as sentinels; while a needed letter lost its place, more filler grows
-    /// the guessed atlas and it is built again.
-    /// </summary>
-    private static Font LoadSubset(Face face, int bucket, int[] needed)
-    {
-        var spare = Filler.Where(c => Array.IndexOf(needed, c) < 0).ToArray();
-        Font font = default;
-        for (int attempt = 0; attempt < 6; attempt++)
-        {
-            var cps = needed.Concat(spare.Take(4 + attempt * 12)).ToArray();
-            font = Raylib.LoadFontFromMemory(".ttf", face.Data, bucket, cps, cps.Length);
-            if (!LostNeededGlyph(font, needed.Length)) return font;
-            Raylib.UnloadFont(font);
-        }
-        Log.Warning($"[Fonts] some letters found no room in the {bucket} px atlas");
-        return Raylib.LoadFontFromMemory(".ttf", face.Data, bucket, needed, needed.Length);
-    }
-
-    /// <summary>True when packing gave up at or before the last of the first <paramref name="needed"/> glyphs.</summary>
-    internal static unsafe bool LostNeededGlyph(Font font, int needed)
-    {
-        if (font.Texture.Id == 0 || font.Recs == null) return false;
-        for (int i = 0; i < font.GlyphCount; i++)
-        {
-            var r = font.Recs[i];
-            if (r.Width <= 0 || r.Height <= 0) return i <= needed; // glyph i-1 is where packing stopped
-        }
-        return false;
     }
 
     private static bool Covers(HashSet<int> subset, string text)
