@@ -21,10 +21,12 @@ public static class Program
         if (launch.ShowHelp)
         {
             Console.WriteLine(LaunchOptions.Usage);
+            Console.WriteLine($"Scenes for --scene: {string.Join(", ", shell.VelmoraScenes.Names())}");
             return 0;
         }
 
-        var stderr = new StdErrSink();
+        // Standard error keeps to warnings and errors; the log file has every line.
+        var stderr = new StdErrSink { MinLevel = StdErrSink.LevelFrom(Environment.GetEnvironmentVariable("VELMORA_LOG_LEVEL")) };
         Log.AddSink(stderr);
         RotatingFileSink? file = null;
         try

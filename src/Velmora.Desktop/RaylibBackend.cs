@@ -74,6 +74,28 @@ public sealed class RaylibBackend : IBackend
              + "or under a virtual display (for example: xvfb-run -s '-screen 0 1920x1080x24' dotnet run --project src/Velmora.Desktop).";
     }
 
+    /// <summary>Raylib's own messages go into the program's log at their level, marked as raylib's.</summary>
+    [UnmanagedCallersOnly(CallConvs = new[] { typeof(System.Runtime.CompilerServices.CallConvCdecl) })]
+    private static unsafe void OnRaylibMessage(int level, sbyte* format, sbyte* args)
+    {
+        try { LogRaylibMessage((TraceLogLevel)level, Logging.GetLogMessage((IntPtr)format, (IntPtr)args)); }
+        catch (Exception) { /* a message that cannot be formatted is not worth stopping for */ }
+    }
+
+    internal static void LogRaylibMessage(TraceLogLevel level, string text)
+    {
+        // Glyph pictures taller than the font size are normal for accented capitals, and the
+        // atlas makes room for them.
+        if (text.Contains("bigger than expected font size", StringComparison.Ordinal)) level = TraceLogLevel.Info;
+        var to = level switch
+        {
+            >= TraceLogLevel.Error => LogLevel.Error,
+            TraceLogLevel.Warning => LogLevel.Warning,
+            _ => LogLevel.Info,
+        };
+        Log.Write(to, $"[raylib] {text}");
+    }
+
     [DllImport("libX11.so.6")] private static extern IntPtr XOpenDisplay(IntPtr name);
     [DllImport("libX11.so.6")] private static extern int XCloseDisplay(IntPtr display);
 
@@ -118,9 +140,10 @@ public sealed class RaylibBackend : IBackend
         finally { if (probe != IntPtr.Zero) XCloseDisplay(probe); }
     }
 
-    private void OpenWindow(WindowOptions options, bool multisample)
+    private unsafe void OpenWindow(WindowOptions options, bool multisample)
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Info);
+        Raylib.SetTraceLogCallback(&OnRaylibMessage);
         InitWindow(options, multisample);
         open = true;
         // Escape is the device back key, handled by the program, never a silent exit.

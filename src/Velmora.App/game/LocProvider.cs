@@ -87,7 +87,8 @@ public sealed partial class LocProvider : Behaviour
 
     protected override void OnDestroy()
     {
-        Log.Warning("Destroying LocProvider");
+        // Taken down with the rest of the program, the provider's end is nothing to warn about.
+        Log.Write(Engine.ShuttingDown ? LogLevel.Info : LogLevel.Warning, "Destroying LocProvider");
         if (instance == this) LoadingRoutine = null;
     }
 

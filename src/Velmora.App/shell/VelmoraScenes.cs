@@ -11,15 +11,25 @@ public static class VelmoraScenes
     /// <summary>The companions the hub opens; those without a scene of their own get a placeholder.</summary>
     public static readonly string[] Companions = { "tarvo", "vantor", "kestrum", "quillo", "tessary" };
 
-    public static void RegisterAll(Engine engine)
+    public static void RegisterAll(Engine engine) => RegisterAll(engine.Scenes);
+
+    public static void RegisterAll(SceneRegistry scenes)
     {
-        engine.Scenes.Register(LandingScene.Name, LandingScene.Build);
-        engine.Scenes.Register(WidgetGallery.Name, WidgetGallery.Build);
-        engine.Scenes.Register(quillo.QuilloScene.Name, quillo.QuilloScene.Build);
-        engine.Scenes.Register(tessary.TessaryScene.Name, tessary.TessaryScene.Build);
-        velmora.obb.StartupScene.Register(engine);
+        scenes.Register(LandingScene.Name, LandingScene.Build);
+        scenes.Register(WidgetGallery.Name, WidgetGallery.Build);
+        scenes.Register(quillo.QuilloScene.Name, quillo.QuilloScene.Build);
+        scenes.Register(tessary.TessaryScene.Name, tessary.TessaryScene.Build);
+        velmora.obb.StartupScene.Register(scenes);
 
         foreach (var name in Companions)
-            if (!engine.Scenes.Has(name)) engine.Scenes.Register(name, PlaceholderScene.For(name));
+            if (!scenes.Has(name)) scenes.Register(name, PlaceholderScene.For(name));
+    }
+
+    /// <summary>Every scene's name, sorted (for the command line's help and for checks over all scenes).</summary>
+    public static IReadOnlyList<string> Names()
+    {
+        var scenes = new SceneRegistry();
+        RegisterAll(scenes);
+        return scenes.Names.Order(StringComparer.Ordinal).ToArray();
     }
 }

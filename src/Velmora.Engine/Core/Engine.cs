@@ -72,6 +72,9 @@ public sealed class Engine : IDisposable
 
     public bool QuitRequested { get; private set; }
 
+    /// <summary>True once the program is ending and everything is being taken down.</summary>
+    public bool ShuttingDown => quitNotified;
+
     /// <summary>Raised after a scene was built, with the new scene.</summary>
     public event Action<Scene>? SceneLoaded;
 

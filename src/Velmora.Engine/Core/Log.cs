@@ -98,8 +98,23 @@ public sealed class LogCapture : IDisposable
 /// <summary>Writes lines to standard error as "LEVEL message".</summary>
 public sealed class StdErrSink : ILogSink
 {
+    /// <summary>Lines below this level go only to the other sinks (the log file).</summary>
+    public LogLevel MinLevel { get; init; } = LogLevel.Info;
+
+    /// <summary>
+    /// The level that standard error shows, from a setting such as <c>VELMORA_LOG_LEVEL</c>
+    /// ("info", "warning", "error"); warnings and errors when it is missing or unknown.
+    /// </summary>
+    public static LogLevel LevelFrom(string? setting) => setting?.Trim().ToLowerInvariant() switch
+    {
+        "info" or "information" => LogLevel.Info,
+        "error" => LogLevel.Error,
+        _ => LogLevel.Warning,
+    };
+
     public void Write(in LogEntry e)
     {
+        if (e.Level < MinLevel) return;
         var tag = e.Level switch { LogLevel.Warning => "WARN ", LogLevel.Error => "ERROR", _ => "INFO " };
         Console.Error.WriteLine($"{tag} {e.Message}");
     }

@@ -78,6 +78,16 @@ public class LocProviderTests : IDisposable
     }
 
     [Fact]
+    public void TheProviderGoingWithTheWholeProgramIsNoWarning()
+    {
+        StartScene();
+        using var log = Log.Capture();
+        host.Engine.Dispose();
+        Assert.Contains("Destroying LocProvider", log.Lines(LogLevel.Info));
+        Assert.Empty(log.Lines(LogLevel.Warning));
+    }
+
+    [Fact]
     public void ASecondProviderRemovesItselfAndTheFirstLivesAcrossSceneLoads()
     {
         StartScene();

@@ -6,6 +6,7 @@
 # goes to one temporary directory that is removed at the end.
 set -u
 REPO="$(cd "$(dirname "$0")/../../.." && pwd)"
+export VELMORA_LOG_LEVEL="${VELMORA_LOG_LEVEL:-info}"  # the checks below read the information lines
 OBB_NAME="main.862.games.velmora.companion.obb"
 SRC_OBB="$REPO/content/obb/$OBB_NAME"
 FAILED=0

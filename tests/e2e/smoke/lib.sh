@@ -12,6 +12,10 @@
 # test.sh exports E2E_DISPLAY (a running Xvfb) and VELMORA_BIN (the built program); run alone,
 # a run.sh starts its own Xvfb and uses the Release build (building it when missing).
 
+# The tests follow the program through its information lines, which standard error leaves
+# out unless asked.
+export VELMORA_LOG_LEVEL="${VELMORA_LOG_LEVEL:-info}"
+
 E2E_ROOT="$(cd "$(dirname "${BASH_SOURCE[0]}")/../../.." && pwd)"
 E2E_SHOTS="${E2E_SHOTS:-$E2E_ROOT/artifacts/screenshots}"
 E2E_FAILED=0
@@ -28,12 +32,12 @@ _e2e_im() {
 e2e_pass() { echo "PASS $1"; }
 e2e_fail() { echo "FAIL $1${2:+: $2}"; E2E_FAILED=1; }
 
-# Starts Xvfb (a 1920x1080x24 screen) on a display it finds free, and sets DISPLAY once the
+# Starts Xvfb (a 1920x1080x24 screen, or $E2E_SCREEN) on a display it finds free, and sets DISPLAY once the
 # server accepts clients.
 e2e_start_display() {
     local fdfile i n
     fdfile="$(mktemp /tmp/velmora-xvfb.XXXXXX)"
-    Xvfb -displayfd 3 -screen 0 1920x1080x24 -nolisten tcp 3>"$fdfile" >/dev/null 2>&1 &
+    Xvfb -displayfd 3 -screen 0 "${E2E_SCREEN:-1920x1080}x24" -nolisten tcp 3>"$fdfile" >/dev/null 2>&1 &
     E2E_XVFB_PID=$!
     for i in $(seq 1 100); do
         n="$(tr -dc '0-9' <"$fdfile")"

@@ -12,7 +12,7 @@ public static class StartupScene
 {
     public const string Name = "startup";
 
-    public static void Register(Engine engine) => engine.Scenes.Register(Name, scene => Build(scene));
+    public static void Register(SceneRegistry scenes) => scenes.Register(Name, scene => Build(scene));
 
     /// <summary>Builds the screen; <paramref name="configuration"/> replaces the application's settings (tests).</summary>
     public static VelmoraObbBehaviour Build(Scene scene, VelmoraObbConfiguration? configuration = null)
