@@ -65,6 +65,7 @@ public sealed class QuilloStartButton : Element
         controller = AddBehaviour(new StartButtonAnimationController());
         controller.ParameterChanged += (_, on) => running = on;
         button = AddBehaviour(new Button { Tints = false });
+        AddBehaviour(new KeyShortcut { Key = Key.Space });
     }
 
     /// <summary>A disc with a triangle (stopped) or two bars (running).</summary>

@@ -73,7 +73,7 @@ public sealed class QuilloTimerView : UIView
         {
             if (timer.GameOver) return;
             timer.StartTimer();
-            startButton.controller.Toggle();
+            startButton.controller.Toggle(timer.running);
         };
         gameOverTray.newGameButton.Clicked += timer.ResetTimer;
 

@@ -9,7 +9,8 @@ namespace velmora;
 /// row, Enter or Space presses the focused button. Only what lies over the top-most
 /// full-screen pointer blocker takes part, so an open popup keeps the focus to itself and a
 /// popping-out one (which takes no input) offers nothing. A ring is drawn round the focused
-/// button once the keyboard was used; a mouse press hides it. While a text entry has the
+/// button once the keyboard was used; a mouse press hides it. Hidden, disabled and covered
+/// buttons (something that blocks the pointer lies over their middle) never take focus. While a text entry has the
 /// keyboard, every key is left to it; Escape is never used here.
 /// </summary>
 public sealed class KeyboardFocus : Behaviour
@@ -95,13 +96,41 @@ public sealed class KeyboardFocus : Behaviour
     private static bool Covers(RectF r, RectF screen) =>
         r.X <= screen.X + 1 && r.Y <= screen.Y + 1 && r.Right >= screen.Right - 1 && r.Bottom >= screen.Bottom - 1;
 
-    private static bool Usable(Button b)
+    private bool Usable(Button b)
     {
         if (!b.Interactable || !b.IsActiveAndEnabled || b.Element.IsDestroyed || !b.Element.ActiveInHierarchy) return false;
         for (var e = b.Element; e != null; e = e.Parent)
-            if (!e.Interactable || e is UIView { IsClosing: true } or UIView { IsHidden: true }) return false;
-        return true;
+            if (!e.Interactable || e.Alpha <= 0f || e is UIView { IsClosing: true } or UIView { IsHidden: true }) return false;
+        return !Covered(b.Element);
     }
+
+    /// <summary>
+    /// True when the pointer could not reach the button because something drawn later lies over
+    /// its middle (a panel that blocks the pointer, another control). Inside a clipping parent
+    /// (a scroll view) the point is kept within the parent, and whatever of the parent's own
+    /// content lies there counts as reachable, so rows scrolled out of sight still take focus.
+    /// </summary>
+    private bool Covered(Element button)
+    {
+        if (Engine == null) return false;
+        Element? clip = null;
+        for (var p = button.Parent; p != null; p = p.Parent)
+            if (p.ClipChildren) { clip = p; break; }
+        var at = button.VisualRect.Center;
+        if (clip != null)
+        {
+            var r = clip.VisualRect.Inset(1);
+            if (r.W <= 0 || r.H <= 0) return true;
+            at = new System.Numerics.Vector2(Math.Clamp(at.X, r.X, r.Right), Math.Clamp(at.Y, r.Y, r.Bottom));
+        }
+        var hit = Engine.Input.RaycastTarget(at);
+        if (hit == null) return true;
+        if (hit == button || hit.IsDescendantOf(button)) return false;
+        return clip == null || !(hit == clip || hit.IsDescendantOf(clip));
+    }
+
+    /// <summary>True when the keyboard could reach the button now: shown, enabled and not covered by anything.</summary>
+    public bool Reachable(Button b) => Usable(b);
 
     private void Step(int dir)
     {
@@ -168,12 +197,33 @@ public sealed class KeyboardFocus : Behaviour
 
         protected override void OnDraw(DrawContext dc)
         {
-            if (owner.Focused is not { } b || !Usable(b)) return;
+            if (owner.Focused is not { } b || !owner.Usable(b)) return;
             var r = b.Element.VisualRect;
             float radius = b.Element is Panel p ? p.Radius + 8 : 14;
             var pulse = 0.75f + 0.25f * MathF.Sin((float)(Engine?.Clock.Time ?? 0) * 5f);
             dc.Outline(r.Inset(-10), 6, radius, Theme.Text.WithAlpha(0.35f * pulse));
             dc.Outline(r.Inset(-7), 4, radius, Theme.Accent.WithAlpha(pulse));
         }
+    }
+}
+
+/// <summary>
+/// A key that presses its element's button (Space starts and pauses the clock): only while no
+/// text entry has the keyboard, the focus ring is on no other button, and the button could be
+/// reached at all (shown, enabled, not covered by a popup or panel).
+/// </summary>
+public sealed class KeyShortcut : Behaviour
+{
+    public Key Key = Key.Space;
+
+    protected override void Update()
+    {
+        var input = Engine.Input;
+        if (!input.Frame.KeysPressed.Contains(Key) || input.Focus != null) return;
+        var keyboard = UIManager.Current?.Keyboard;
+        if (Element.GetBehaviour<Button>() is not { } b || keyboard == null) return;
+        // With the focus ring on a button, Enter and Space press that one.
+        if (keyboard.Focused != null && Key is Key.Space or Key.Enter) return;
+        if (keyboard.Reachable(b)) b.Click();
     }
 }
