@@ -18,14 +18,14 @@ public sealed class EnterScore : Behaviour
     public static readonly string[] difficulty = { "training", "standard", "expert", "elite", "insane" };
 
     public readonly TextInput playersField, bombsField, quillosField;
-    public readonly Label difficultyLabel, scoreLabel;
+    public readonly Label difficultyLabel, scoreLabel, saveHint;
     public readonly Button saveButton;
 
     /// <summary>The sheet of a tray, working on the tray's inputs and labels.</summary>
     public EnterScore(QuilloScoreTray tray)
     {
         (playersField, bombsField, quillosField) = (tray.playersField, tray.bombsField, tray.quillosField);
-        (difficultyLabel, scoreLabel, saveButton) = (tray.difficultyLabel, tray.scoreLabel, tray.saveButton);
+        (difficultyLabel, scoreLabel, saveButton, saveHint) = (tray.difficultyLabel, tray.scoreLabel, tray.saveButton, tray.saveHint);
     }
 
     public int secondsLeft;
@@ -38,6 +38,9 @@ public sealed class EnterScore : Behaviour
 
     /// <summary>True when both point inputs hold whole numbers (saving is possible).</summary>
     public bool EntryValid { get; private set; }
+
+    /// <summary>True once this game is in the score file: a game is filed once, however often Save is pressed.</summary>
+    public bool IsSaved { get; private set; }
 
     /// <summary>Where "now" comes from when a game is saved.</summary>
     public Func<DateTime> Now = () => DateTime.Now;
@@ -54,6 +57,7 @@ public sealed class EnterScore : Behaviour
     public void Initialize(float seconds, bool gameWon)
     {
         win = gameWon;
+        IsSaved = false;
         secondsLeft = float.IsFinite(seconds) ? (int)Math.Clamp(seconds, 0f, int.MaxValue) : 0;
         totalScore = 0;
         bombPoints = 0;
@@ -93,7 +97,10 @@ public sealed class EnterScore : Behaviour
         totalScore = (int)Math.Clamp(total, int.MinValue, int.MaxValue);
         EntryValid = bombsOk && quillosOk;
         scoreLabel.Text = loc.L("quillo.score.total", totalScore);
-        if (saveButton.Interactable != EntryValid) saveButton.Interactable = EntryValid;
+        var usable = EntryValid && !IsSaved;
+        if (saveButton.Interactable != usable) saveButton.Interactable = usable;
+        // Beside a Save that cannot be pressed, the reason.
+        saveHint.Text = IsSaved ? loc.L("quillo.sheet.saved") : EntryValid ? "" : loc.L("quillo.sheet.save.needs");
     }
 
     private static bool TryParse(string? s, out int value) =>
@@ -101,13 +108,13 @@ public sealed class EnterScore : Behaviour
 
     /// <summary>
     /// Files the game into the score file (the save button). Does nothing while the entry is
-    /// not valid. When the file cannot be written the sheet stays, with a message, so the
+    /// not valid, or once the game was filed. When the file cannot be written the sheet stays, with a message, so the
     /// players can try again.
     /// </summary>
     public void SaveScore()
     {
         Recalculate();
-        if (!EntryValid) return;
+        if (!EntryValid || IsSaved) return;
         var game = new Game
         {
             players = TryParse(playersField.Text, out var p) ? p : 1,
@@ -117,7 +124,12 @@ public sealed class EnterScore : Behaviour
             score = totalScore,
         };
         SaveLoad.Load();
-        if (SaveLoad.Save(game)) Saved?.Invoke(game);
+        if (SaveLoad.Save(game))
+        {
+            IsSaved = true;
+            Recalculate();
+            Saved?.Invoke(game);
+        }
         else SaveFailed?.Invoke();
     }
 }

@@ -24,10 +24,14 @@ public sealed class Game : IComparable<Game>
     public int CompareTo(Game? other) => other == null ? -1 : other.score.CompareTo(score);
 
     /// <summary>The saving date as "MM/dd/yyyy"; a date outside the calendar shows as dashes.</summary>
-    public string DateText()
+    public string DateText() => DateText("MM/dd/yyyy");
+
+    /// <summary>The saving date in a date pattern ("dd.MM.yyyy"); a date outside the calendar, or a broken pattern, shows as dashes.</summary>
+    public string DateText(string pattern)
     {
         if (date < DateTime.MinValue.Ticks || date > DateTime.MaxValue.Ticks) return "--/--/----";
-        return new DateTime(date).ToString("MM/dd/yyyy", CultureInfo.InvariantCulture);
+        try { return new DateTime(date).ToString(pattern, CultureInfo.InvariantCulture); }
+        catch (FormatException) { return DateText(); }
     }
 
     public override string ToString() =>

@@ -15,6 +15,8 @@ public sealed class QuilloScoreTray : Panel
     public readonly TextInput bombsField = QuilloUi.NumberField("BombsField", "quillo.sheet.points.hint", 4);
     public readonly TextInput quillosField = QuilloUi.NumberField("QuillosField", "quillo.sheet.points.hint", 4);
     public readonly Label difficultyLabel, scoreLabel = new("ScoreLabel", "") { FontSize = 72, Bold = true, Color = QuilloLook.Ink, Wrap = false };
+    /// <summary>Why Save cannot be pressed (or that the game was saved).</summary>
+    public readonly Label saveHint = new("SaveHint", "") { FontSize = 28, Align = TextAlign.Right, Color = QuilloLook.Accent, Wrap = false, ShrinkToFit = true };
     public readonly Button saveButton, newGameButton, difficultyButton;
     public readonly Panel difficultyPicker = new("DifficultyPicker") { Color = QuilloLook.Back, Radius = 20, OutlineColor = QuilloLook.Accent, OutlineThickness = 3, BlocksPointer = true };
 
@@ -42,6 +44,7 @@ public sealed class QuilloScoreTray : Panel
             scoreLabel.Box(60, 300, 900, 100),
             save.Box(1320, 296, 380, 110),
             again.Box(900, 296, 380, 110),
+            saveHint.Box(900, 414, 800, 40),
             difficultyPicker.Box(480, -330, 380, 480));
 
         sheet = AddBehaviour(new EnterScore(this));
@@ -54,6 +57,7 @@ public sealed class QuilloScoreTray : Panel
             QuilloUi.Clicks(option).Clicked += () => { sheet.PickDifficulty(index); difficultyPicker.SetActive(false); };
         }
         difficultyPicker.SetActive(false);
+        difficultyPicker.AddBehaviour(new HideOnBack());
         difficultyButton.Clicked += () => difficultyPicker.SetActive(!difficultyPicker.ActiveSelf);
         SetActive(false);
     }

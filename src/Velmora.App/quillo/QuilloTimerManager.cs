@@ -30,6 +30,8 @@ public sealed class QuilloTimerManager : Behaviour
     public float gameOverTrayDelay = 1f;
     public float lowTime1TriggerTime = 60f;
     public float lowTime2TriggerTime = 10f;
+    public string winSound = "Quillo/Win";
+    public string lossSound = "Quillo/Boom";
 
     // ---- parts of the screen, filled by the clock view that owns them
     public readonly Label timerField1, timerField2, timerField3, timerField4;
@@ -40,11 +42,12 @@ public sealed class QuilloTimerManager : Behaviour
     public readonly StartButtonAnimationController startButtonController;
     public readonly Toggle basicVoiceToggle, personalityVoiceToggle;
     public readonly QuilloDataManager dataManager;
+    public readonly QuilloClockPlate plate;
 
     /// <summary>The logic of a clock view, keeping the running game through the scene's data manager.</summary>
     public QuilloTimerManager(QuilloTimerView view, QuilloDataManager dataManager)
     {
-        var c = view.clock;
+        var c = plate = view.clock;
         (timerField1, timerField2, timerField3, timerField4) = (c.timerField1, c.timerField2, c.timerField3, c.timerField4);
         (pausePanel, loosePanel, lowTime1, lowTime2, winAnchor) = (c.pausePanel, c.loosePanel, c.lowTime1, c.lowTime2, c.winAnchor);
         (beginPanel, gameOverTray, scoreMgr) = (view.beginPanel, view.gameOverTray, view.gameOverTray.sheet);
@@ -240,6 +243,8 @@ public sealed class QuilloTimerManager : Behaviour
         pausePanel.SetActive(false);
         soundtrack?.Pause(Clock.Time);
         ToggleTriggeredAudio?.Invoke(true);
+        plate.Celebrate();
+        Audio.PlaySound(winSound);
         scoreMgr.Initialize(timeLeft, true);
     }
 
@@ -250,20 +255,26 @@ public sealed class QuilloTimerManager : Behaviour
         EndGame();
         StartRoutine(ShowTrayLater(), "QuilloGameOverTray");
         loosePanel.SetActive(true);
+        velmora.Widgets.PopIn(loosePanel, 0.25f);
         pausePanel.SetActive(false);
-        startButtonController.Toggle(false);
         // The bomb went off: the countdown and the voices stop with it.
         soundtrack?.Pause(Clock.Time);
         ToggleTriggeredAudio?.Invoke(true);
+        plate.Explode();
+        Audio.PlaySound(lossSound);
         scoreMgr.Initialize(0f, false);
     }
 
+    /// <summary>Whatever the end, the clock stops: the start button shows its start sign again and the low-time warnings go.</summary>
     private void EndGame()
     {
         GameOver = true;
         dataManager.clearGameInProgress();
         StopKeepAlive();
         running = false;
+        startButtonController.Toggle(false);
+        lowTime1.SetActive(false);
+        lowTime2.SetActive(false);
     }
 
     private IEnumerator ShowTrayLater()

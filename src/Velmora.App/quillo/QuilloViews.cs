@@ -2,6 +2,7 @@ using System.Numerics;
 using shell;
 using velmora;
 using Velmora.Engine;
+using Velmora.Engine.Animation;
 using Velmora.Engine.UI;
 
 namespace quillo;
@@ -89,10 +90,31 @@ public sealed class QuilloTimerView : UIView
         gameOverTray.sheet.SaveFailed += () => m.ui.okDialog(null, "quillo.save.failed.title", "quillo.save.failed.body", "ok");
     }
 
+    /// <summary>A running clock asks before leaving: the game is kept, paused, and the hub offers it again.</summary>
+    public override bool needsConfirmationToGoBack() => timer.running;
+
+    /// <summary>The clock pauses while the leave dialog asks.</summary>
+    public override void onGoBackAsked() => Pause();
+
+    public override string getConfirmOnExitTitle() => "quillo.leave.title";
+
+    public override string getConfirmOnExitBody() => "quillo.leave.body";
+
+    public override string getConfirmOnExitConfirm() => "quillo.leave.confirm";
+
+    public override string getConfirmOnExitCancel() => "quillo.leave.cancel";
+
     public override void goBack()
     {
-        if (timer.running) timer.StartTimer();
+        Pause();
         GoToHub();
+    }
+
+    private void Pause()
+    {
+        if (!timer.running) return;
+        timer.StartTimer();
+        startButton.controller.Toggle(false);
     }
 }
 
@@ -102,22 +124,26 @@ public sealed class QuilloTimerView : UIView
 /// </summary>
 public sealed class QuilloClockPlate : Panel
 {
-    public readonly Label timerField1, timerField2, timerField3, timerField4;
-    public readonly Panel lowTime1, lowTime2, pausePanel, loosePanel;
+    public readonly SegmentDigit timerField1, timerField2, timerField3, timerField4;
+    public readonly Panel lowTime1, lowTime2, loosePanel;
+    public readonly Element pausePanel;
     public readonly Element winAnchor = new Element("WinAnchor").Fill();
+
+    /// <summary>The win's and the loss's moment: a burst of sparks and a flash over the plate.</summary>
+    public readonly ParticleEmitter burst = new("Burst") { Emitting = false, MaxParticles = 260, Lifetime = 1.6f, Speed = 520f, Spread = 360f, Gravity = new Vector2(0, 420), StartSize = 11f, EndSize = 3f };
+    public readonly Panel flash = new("Flash") { Color = new Color(255, 240, 220), Radius = 40 };
 
     public QuilloClockPlate() : base("ClockPlate")
     {
         (Color, Radius, OutlineColor, OutlineThickness) = (QuilloLook.Plate, 40, QuilloLook.PlateEdge, 3);
         var display = new Panel("ClockDisplay") { Color = QuilloLook.Display, Radius = 24 };
-        var fields = new Label[4];
+        var fields = new SegmentDigit[4];
         float[] xs = { 60, 300, 600, 840 };
         for (int i = 0; i < 4; i++)
         {
-            fields[i] = new Label("TimerField" + (i + 1), "") { FontSize = 300, Bold = true, Align = TextAlign.Right, Color = QuilloLook.Digit, Wrap = false };
-            display.Add(new Element("Cell" + (i + 1)).Box(xs[i], 14, 190, 300).With(
-                new Label("Ghost" + (i + 1), "8") { FontSize = 300, Bold = true, Align = TextAlign.Right, Color = QuilloLook.DigitGhost, Wrap = false }.Fill(),
-                fields[i].Fill()));
+            // Segment digits: the unlit segments show faintly, as on a real clock display.
+            fields[i] = new SegmentDigit("TimerField" + (i + 1)) { FontSize = 300, Color = QuilloLook.Digit, GhostAlpha = 0.12f, Glow = 0.18f, Slant = 0.06f };
+            display.Add(new Element("Cell" + (i + 1)).Box(xs[i], 14, 190, 300).With(fields[i].Fill(0, 8, 0, 8)));
         }
         (timerField1, timerField2, timerField3, timerField4) = (fields[0], fields[1], fields[2], fields[3]);
         display.With(
@@ -139,11 +165,12 @@ public sealed class QuilloClockPlate : Panel
             new Panel("LowTime1Band") { Color = QuilloLook.Accent, Radius = 20 }.At(bottom, band, new Vector2(0, 30)),
             new Label("LowTime1Text", Texts.L("quillo.lowtime1")) { FontSize = 40, Bold = true, Align = TextAlign.Center, Color = QuilloLook.Back, Wrap = false }.At(bottom, band, new Vector2(0, 30)));
 
-        pausePanel = new Panel("PausePanel") { Color = new Color(10, 10, 14, 200), Radius = 24 };
-        pausePanel.Fill(36);
+        // Paused: a band over the plate's lower edge, so the time stays readable above it.
+        pausePanel = new Element("PausePanel").Fill();
         pausePanel.With(
-            new Label("PausedText", Texts.L("quillo.paused")) { FontSize = 110, Bold = true, Align = TextAlign.Center, Color = QuilloLook.Accent, Wrap = false }.Box(0, 60, 1088, 140),
-            new Label("PausedHint", Texts.L("quillo.paused.hint")) { FontSize = 38, Align = TextAlign.Center, Color = QuilloLook.Ink }.Box(0, 210, 1088, 60));
+            new Panel("PausedBand") { Color = new Color(12, 12, 16, 235), Radius = 22, OutlineColor = QuilloLook.Accent, OutlineThickness = 3 }.At(bottom, new Vector2(860, 112), new Vector2(0, 52)).With(
+                new Label("PausedText", Texts.L("quillo.paused")) { FontSize = 54, Bold = true, Align = TextAlign.Center, Color = QuilloLook.Accent, Wrap = false }.Box(20, 6, 820, 60),
+                new Label("PausedHint", Texts.L("quillo.paused.hint")) { FontSize = 30, Align = TextAlign.Center, Color = QuilloLook.Ink, Wrap = false, ShrinkToFit = true }.Box(20, 66, 820, 38)));
 
         loosePanel = new Panel("LoosePanel") { Color = new Color(150, 20, 16), Radius = 40 };
         loosePanel.Fill();
@@ -151,7 +178,38 @@ public sealed class QuilloClockPlate : Panel
             new Label("BoomText", Texts.L("quillo.lost")) { FontSize = 150, Bold = true, Align = TextAlign.Center, Color = QuilloLook.Ink, Wrap = false }.Box(0, 70, 1160, 200),
             new Label("BoomHint", Texts.L("quillo.lost.hint")) { FontSize = 38, Align = TextAlign.Center, Color = QuilloLook.Ink }.Box(0, 280, 1160, 60));
 
-        this.With(display.Fill(36), lowTime2, lowTime1, pausePanel, loosePanel, winAnchor);
+        flash.Fill();
+        flash.SetActive(false);
+        burst.Fill();
+        this.With(display.Fill(36), lowTime2, lowTime1, pausePanel, loosePanel, winAnchor, flash, burst);
+    }
+
+    /// <summary>The win's moment: green and gold sparks rising out of the plate.</summary>
+    public void Celebrate()
+    {
+        (burst.StartColor, burst.EndColor, burst.Direction, burst.Spread, burst.Gravity) = (new Color(120, 240, 150), new Color(255, 210, 90, 0), -90f, 140f, new Vector2(0, 520));
+        burst.Burst(Tweener.ReduceMotion ? 40 : 200);
+        Flash(new Color(190, 255, 210), 0.5f);
+    }
+
+    /// <summary>The loss's moment: a white-hot flash, embers in every direction and a shake of the plate.</summary>
+    public void Explode()
+    {
+        (burst.StartColor, burst.EndColor, burst.Direction, burst.Spread, burst.Gravity) = (new Color(255, 236, 170), new Color(200, 40, 20, 0), -90f, 360f, new Vector2(0, 300));
+        burst.Burst(Tweener.ReduceMotion ? 40 : 240);
+        Flash(new Color(255, 244, 220), 0.7f);
+        if (Tweener.ReduceMotion) return;
+        Translate = new Vector2(26, -10);
+        this.MoveTo(Vector2.Zero, 0.45f, Ease.OutElastic);
+    }
+
+    private void Flash(Color c, float seconds)
+    {
+        flash.Color = c;
+        flash.SetActive(true);
+        flash.Alpha = 0.85f;
+        var fade = flash.FadeTo(0f, seconds, Ease.OutQuad);
+        fade.Completed += () => flash.SetActive(false);
     }
 
     /// <summary>A fresh victory display (made at each win, placed in <see cref="winAnchor"/>).</summary>

@@ -26,14 +26,26 @@ public sealed class ScoreNode : Behaviour
     {
         if (background != null) background.Color = BackgroundFor(index);
         if (players != null) players.Text = game.players.ToString(CultureInfo.InvariantCulture);
-        if (bombPoints != null) bombPoints.Text = game.difficulty;
+        // The file keeps its own words; the row shows them in the player's language.
+        if (bombPoints != null) bombPoints.Text = DifficultyText(game.difficulty);
         if (result != null)
         {
-            result.Text = game.win ? "Win" : "Lose";
+            result.Text = velmora.Texts.L(game.win ? "quillo.result.win" : "quillo.result.loss");
             result.Color = game.win ? QuilloLook.Safe : QuilloLook.Danger;
         }
-        if (date != null) date.Text = game.DateText();
+        if (date != null) date.Text = game.DateText(DatePattern());
         if (score != null) score.Text = game.score.ToString(CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>A stored difficulty in the player's language; a word the sheet never offers shows as stored.</summary>
+    public static string DifficultyText(string stored) =>
+        Array.IndexOf(EnterScore.difficulty, stored) >= 0 ? velmora.Texts.L("quillo.difficulty." + stored) : stored;
+
+    /// <summary>The locale's date pattern ("date.pattern"), month first when the locale has none.</summary>
+    public static string DatePattern()
+    {
+        var p = velmora.Texts.L("date.pattern");
+        return string.IsNullOrWhiteSpace(p) || p == "date.pattern" ? "MM/dd/yyyy" : p;
     }
 
     /// <summary>The row template: a rounded strip with the five columns.</summary>

@@ -27,7 +27,6 @@ public static class LandingScene
         root.AddBehaviour(new IdleFrameRate());
         root.AddBehaviour(new SetSleepTimeout());
         root.AddBehaviour(new SetVolumeOnStartup());
-        root.AddBehaviour(new InputManager());
         root.AddBehaviour(new PlayBackgroundMusic { musicClip = HubMusic });
 
         root.Add(new Starfield());
@@ -71,7 +70,8 @@ public static class LandingScene
         ui.Keyboard.AddArrowRow(row);
 
         var resume = root.Add(ResumeNotice());
-        root.AddBehaviour(new ResumeGameInProgress { resumeUI = resume });
+        var resumer = root.AddBehaviour(new ResumeGameInProgress { resumeUI = resume });
+        resume.Find("NotNowButton")!.GetBehaviour<Button>()!.Clicked += resumer.NotNow;
     }
 
     /// <summary>One illustrated game button with its "out" and "selected" animations.</summary>
@@ -146,9 +146,12 @@ public static class LandingScene
         var notice = new Panel("ResumeNotice") { Color = new Color(3, 5, 14, 200), BlocksPointer = true };
         notice.Fill();
         var card = notice.Add(Widgets.Card("ResumeNotice.Card"));
-        card.Centered(900, 280);
-        card.Add(new Label("ResumeNotice.Text", Texts.L("hub.resume")) { FontSize = 46, Bold = true, Align = TextAlign.Center, Color = Theme.Text, Tag = "hub.resume" }).Fill(40, 40, 40, 120);
-        card.Add(new Spinner("ResumeNotice.Spinner")).At(new Vector2(0.5f, 1f), new Vector2(200, 60), new Vector2(0, -40), new Vector2(0.5f, 1f));
+        card.Centered(900, 400);
+        card.Add(new Label("ResumeNotice.Text", Texts.L("hub.resume")) { FontSize = 46, Bold = true, Align = TextAlign.Center, Color = Theme.Text, Tag = "hub.resume" }).Box(40, 40, 820, 110);
+        card.Add(new Spinner("ResumeNotice.Spinner")).At(new Vector2(0.5f, 0f), new Vector2(200, 60), new Vector2(0, 150), new Vector2(0.5f, 0f));
+        // Stays on the hub for this visit; the game stays saved.
+        card.Add(Widgets.TextButton("NotNowButton", "hub.resume.notnow", ButtonKind.Secondary, 38))
+            .At(new Vector2(0.5f, 1f), new Vector2(380, 100), new Vector2(0, -40), new Vector2(0.5f, 1f));
         return notice;
     }
 
@@ -214,11 +217,23 @@ public sealed class TitleText : Label
     /// <summary>Extra space between letters as a share of the font size.</summary>
     public float Spacing = 0.2f;
 
+    private float Width(DrawContext dc, out float[] widths)
+    {
+        var font = dc.Fonts.Bold;
+        widths = Text.Select(ch => dc.Measure(font, ch.ToString(), FontSize).X).ToArray();
+        return widths.Sum() + Spacing * FontSize * Math.Max(0, Text.Length - 1);
+    }
+
+    public override TextExtent MeasureText(DrawContext dc)
+    {
+        var total = Width(dc, out _);
+        return new TextExtent(new RectF(Rect.X + (Rect.W - total) / 2, Rect.Y + (Rect.H - FontSize) / 2, total, FontSize), FontSize, FontSize);
+    }
+
     protected override void OnDraw(DrawContext dc)
     {
         var font = dc.Fonts.Bold;
-        var widths = Text.Select(ch => dc.Measure(font, ch.ToString(), FontSize).X).ToArray();
-        var total = widths.Sum() + Spacing * FontSize * Math.Max(0, Text.Length - 1);
+        var total = Width(dc, out var widths);
         var x = Rect.X + (Rect.W - total) / 2;
         var y = Rect.Y + (Rect.H - FontSize) / 2;
         for (int i = 0; i < Text.Length; i++)

@@ -19,7 +19,6 @@ public static class PlaceholderScene
         var style = CompanionStyle.For(sceneName) ?? CompanionStyle.Tarvo;
         var root = scene.Root;
         root.AddBehaviour(new Loc());
-        root.AddBehaviour(new InputManager());
         root.Add(new Starfield("Starfield", style.BackDeep, style.Back, style.Glow, 90, sceneName.Length));
         root.Add(new Image("Illustration") { Shape = HubArt.For(sceneName) }).Centered(460, 460, 0, -150);
         root.Add(new Label("Name", Texts.L(style.NameKey)) { FontSize = 96, Bold = true, Align = TextAlign.Center, Color = Color.White, Tag = style.NameKey })

@@ -125,19 +125,6 @@ public sealed class LifecycleEvents : Behaviour
     protected override void OnDestroy() => onDestroy?.Invoke();
 }
 
-/// <summary>The device back key: Escape quits the program (in-app back navigation is the home button).</summary>
-public sealed class InputManager : Behaviour
-{
-    protected override void Update()
-    {
-        if (Engine.Input.Frame.KeysPressed.Contains(Key.Escape))
-        {
-            Log.Info("[InputManager] back key: quitting");
-            Engine.Quit();
-        }
-    }
-}
-
 /// <summary>Loads <see cref="SceneName"/> (bound to a designed button).</summary>
 public sealed class ChangeScene : Behaviour
 {

@@ -19,7 +19,6 @@ public static class WidgetGallery
     {
         var root = scene.Root;
         root.AddBehaviour(new Loc());
-        root.AddBehaviour(new InputManager());
         root.Add(new Starfield());
         var ui = UIManager.Create<ScreenController>(root, homeButton: true);
         ui.landingScreenPrefab = () => new GalleryView(500);

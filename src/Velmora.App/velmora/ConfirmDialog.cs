@@ -93,4 +93,12 @@ public class ConfirmDialog : UIView
     }
 
     public override bool showGoBack() => false;
+
+    /// <summary>The back key answers as the close button, else the cancel button, else the only button would.</summary>
+    public override void onBackKey()
+    {
+        if (closeButton is { ActiveSelf: true }) closeModal(CLOSE);
+        else if (cancelButton is { ActiveSelf: true }) closeModal(CANCEL);
+        else closeModal(CONFIRM);
+    }
 }

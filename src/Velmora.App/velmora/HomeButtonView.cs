@@ -7,13 +7,10 @@ namespace velmora;
 /// <summary>
 /// The shell's home/back button: visible exactly when the current view's
 /// <see cref="UIView.showGoBack"/> answers true; a press asks the current view to go back,
-/// first through a confirm dialog when the view asks for one.
+/// first through a confirm dialog when the view asks for one (<see cref="UIManager.goBackFrom"/>).
 /// </summary>
 public class HomeButtonView : UIView
 {
-    public string confirmButtonLocKey = "OK";
-    public string cancelButtonLocKey = "Cancel";
-
     /// <summary>The manager whose current view the button acts on (the scene's live one when unset).</summary>
     public UIManager? manager;
 
@@ -47,18 +44,7 @@ public class HomeButtonView : UIView
     public void OnPress()
     {
         var m = Target;
-        var view = m?.currentView;
-        if (m == null || view == null) return;
-        if (!view.needsConfirmationToGoBack())
-        {
-            view.goBack();
-            return;
-        }
-        m.confirmDialog((_, rv) =>
-        {
-            if (rv == ConfirmDialog.CONFIRM) m.currentView?.goBack();
-            return true;
-        }, view.getConfirmOnExitTitle(), view.getConfirmOnExitBody(), confirmButtonLocKey, cancelButtonLocKey);
+        if (m?.currentView is { } view) m.goBackFrom(view);
     }
 
     public override bool showGoBack() => false;

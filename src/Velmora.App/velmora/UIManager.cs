@@ -191,6 +191,66 @@ public class UIManager : Behaviour
         }
     }
 
+    // ---------------------------------------------------------------- back
+
+    /// <summary>
+    /// Goes back from a view: at once, or through the leave dialog when the view asks for one
+    /// (the view hears <see cref="UIView.onGoBackAsked"/> first, so a running game pauses while it asks).
+    /// </summary>
+    public void goBackFrom(UIView view)
+    {
+        if (!view.needsConfirmationToGoBack())
+        {
+            view.goBack();
+            return;
+        }
+        view.onGoBackAsked();
+        confirmDialog((_, rv) =>
+        {
+            if (rv == ConfirmDialog.CONFIRM && currentView == view) view.goBack();
+            return true;
+        }, view.getConfirmOnExitTitle(), view.getConfirmOnExitBody(), view.getConfirmOnExitConfirm(), view.getConfirmOnExitCancel());
+    }
+
+    protected override void Update()
+    {
+        if (Current != this) return;
+        if (Engine.Input.Frame.KeysPressed.Contains(Key.Escape)) BackKey();
+    }
+
+    /// <summary>
+    /// The back key (Escape): a text entry lets the keyboard go; otherwise the top open list or
+    /// notice closes; otherwise the top popup closes (a dialog as its cancel button); with nothing
+    /// open the current view goes back as its home button would, the hub asks before quitting, and
+    /// any other scene returns to the hub.
+    /// </summary>
+    public void BackKey()
+    {
+        var input = Engine.Input;
+        if (input.Focus != null) { input.SetFocus(null); return; }
+        if (Velmora.Engine.UI.BackClosing.TopOpen(Engine.Roots) is { } open) { open.Close(); return; }
+        if (currentPopup != null)
+        {
+            if (!currentPopup.IsClosing) currentPopup.onBackKey();
+            return;
+        }
+        if (closingPopups.Count > 0) return;
+        if (currentView is { IsHidden: false } view && view.showGoBack()) { goBackFrom(view); return; }
+        if (Engine.ActiveScene?.Name == Hub.SceneName) askToQuit();
+        else Hub.Go(Engine);
+    }
+
+    /// <summary>Asks before the program ends; it ends on the confirm button.</summary>
+    public ConfirmDialog askToQuit() => confirmDialog((_, rv) =>
+    {
+        if (rv == ConfirmDialog.CONFIRM)
+        {
+            Log.Info("[UIManager] back key: quitting");
+            Engine.Quit();
+        }
+        return true;
+    }, "hub.quit.title", "hub.quit.body", "hub.quit.confirm", "cancel");
+
     public ConfirmDialog confirmDialog(ConfirmDialog.OnConfirmClose? callback, string title, string body, string confirmButton, string cancelButton) =>
         Open(confirmDialogPrefab, callback, title, body, confirmButton, cancelButton);
 

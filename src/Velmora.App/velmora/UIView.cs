@@ -48,6 +48,16 @@ public class UIView : Element
 
     public virtual bool needsConfirmationToGoBack() => false;
 
+    /// <summary>Called just before the leave dialog asks (a running clock pauses here).</summary>
+    public virtual void onGoBackAsked() { }
+
+    /// <summary>The back key with this view as the top popup: closes it (a dialog answers as its cancel button would).</summary>
+    public virtual void onBackKey() => ClosePopup();
+
+    public virtual string getConfirmOnExitConfirm() => "ok";
+
+    public virtual string getConfirmOnExitCancel() => "cancel";
+
     public virtual string getConfirmOnExitBody() => "confirm.exit.game.body";
 
     public virtual string getConfirmOnExitTitle() => "confirm.exit.game.title";

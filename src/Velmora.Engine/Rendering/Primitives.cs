@@ -45,6 +45,8 @@ public readonly record struct Color(byte R, byte G, byte B, byte A = 255)
 /// <summary>An axis-aligned rectangle, y growing downwards.</summary>
 public readonly record struct RectF(float X, float Y, float W, float H)
 {
+    public static readonly RectF Empty = new(0, 0, 0, 0);
+
     public float Left => X;
     public float Top => Y;
     public float Right => X + W;

@@ -2,7 +2,8 @@ namespace Velmora.Engine.UI;
 
 /// <summary>
 /// Makes its element clickable. The look follows the state: normal, hovered, pressed or
-/// disabled tints are applied to the element's <see cref="Panel"/> colour when it has one.
+/// disabled tints are applied to the element's <see cref="Panel"/> colour when it has one, and a
+/// disabled button's caption is drawn faint.
 /// </summary>
 public class Button : Behaviour, IPointerClickHandler, IPointerDownHandler, IPointerUpHandler, IPointerEnterHandler, IPointerExitHandler
 {
@@ -49,9 +50,19 @@ public class Button : Behaviour, IPointerClickHandler, IPointerDownHandler, IPoi
     public void OnPointerEnter(PointerEvent e) { Hovered = true; ApplyLook(); }
     public void OnPointerExit(PointerEvent e) { Hovered = false; ApplyLook(); }
 
+    /// <summary>How strongly the caption of a disabled button is drawn.</summary>
+    public const float DisabledCaptionAlpha = 0.45f;
+
+    private bool captionDimmed;
+
     protected virtual void ApplyLook()
     {
         if (!Tints || Element is not Panel p) return;
         p.Color = !interactable ? Disabled : Pressed ? Down : Hovered ? Hover : Normal;
+        // A disabled button's caption fades too, so it cannot be taken for a usable one.
+        if (captionDimmed == !interactable) return;
+        captionDimmed = !interactable;
+        foreach (var c in p.Children)
+            if (c is Label) c.Alpha = interactable ? 1f : DisabledCaptionAlpha;
     }
 }

@@ -7,7 +7,7 @@ namespace Velmora.Engine.UI;
 /// on an option picks it (<see cref="ValueChanged"/> with its index) and a click elsewhere
 /// closes the list. The option rows are named "&lt;name&gt;.Option&lt;index&gt;".
 /// </summary>
-public class Dropdown : Element, IPointerClickHandler, IPointerEnterHandler, IPointerExitHandler
+public class Dropdown : Element, IPointerClickHandler, IPointerEnterHandler, IPointerExitHandler, IClosesOnBack
 {
     private int value;
     private Element? overlay;

@@ -31,7 +31,7 @@ public class Label : Element, Velmora.Engine.Animation.IColored
     public bool Wrap = true;
     public float LineSpacing = 1.2f;
 
-    /// <summary>When on, a text that does not fit its box is drawn smaller (down to 60 %) rather than running past it (long translations).</summary>
+    /// <summary>When on, a text that does not fit its box is drawn smaller (down to <see cref="MinShrink"/>) rather than running past it (long translations).</summary>
     public bool ShrinkToFit;
 
     /// <summary>How many characters are drawn (a typing effect lowers it); -1 draws all.</summary>
@@ -45,9 +45,9 @@ public class Label : Element, Velmora.Engine.Animation.IColored
 
     protected FontHandle Font(DrawContext dc) => Bold ? dc.Fonts.Bold : dc.Fonts.Regular;
 
-    protected override void OnDraw(DrawContext dc)
+    /// <summary>The lines at the current width and the size they are drawn at (smaller than <see cref="FontSize"/> when shrunk to fit).</summary>
+    private (List<string> lines, float size) Fit(DrawContext dc)
     {
-        if (text.Length == 0) return;
         var font = Font(dc);
         if (lines == null || laidOutWidth != Rect.W) { lines = Break(dc, font, text, Wrap ? Rect.W : float.MaxValue); laidOutWidth = Rect.W; }
         var size = FontSize;
@@ -55,13 +55,43 @@ public class Label : Element, Velmora.Engine.Animation.IColored
         {
             float widest = 0;
             foreach (var l in lines) widest = Math.Max(widest, dc.Measure(font, l, FontSize).X);
-            if (widest > Rect.W) size = Math.Max(FontSize * 0.6f, FontSize * Rect.W / widest);
+            if (widest > Rect.W) size = Math.Max(FontSize * MinShrink, FontSize * Rect.W / widest);
         }
+        return (lines, size);
+    }
+
+    /// <summary>The smallest share of <see cref="FontSize"/> that <see cref="ShrinkToFit"/> goes down to.</summary>
+    public const float MinShrink = 0.6f;
+
+    /// <summary>Where the text lands when drawn: its box in canvas units and the size it is drawn at.</summary>
+    public virtual TextExtent MeasureText(DrawContext dc)
+    {
+        if (text.Length == 0) return new TextExtent(RectF.Empty, FontSize, FontSize);
+        var font = Font(dc);
+        var (ls, size) = Fit(dc);
         var lh = size * LineSpacing;
-        var total = lines.Count * lh - (lh - size);
+        var total = ls.Count * lh - (lh - size);
+        float y = TopFor(total), left = float.MaxValue, right = float.MinValue;
+        foreach (var l in ls)
+        {
+            var w = dc.Measure(font, l, size).X;
+            var x = LeftFor(w);
+            left = Math.Min(left, x);
+            right = Math.Max(right, x + w);
+        }
+        return new TextExtent(new RectF(left, y, Math.Max(0, right - left), total), size, FontSize);
+    }
+
+    protected override void OnDraw(DrawContext dc)
+    {
+        if (text.Length == 0) return;
+        var font = Font(dc);
+        var (ls, size) = Fit(dc);
+        var lh = size * LineSpacing;
+        var total = ls.Count * lh - (lh - size);
         float y = TopFor(total);
         int budget = MaxVisibleCharacters < 0 ? int.MaxValue : MaxVisibleCharacters;
-        foreach (var full in lines)
+        foreach (var full in ls)
         {
             if (budget <= 0) break;
             var w = dc.Measure(font, full, size).X;
@@ -112,4 +142,10 @@ public class Label : Element, Velmora.Engine.Animation.IColored
         }
         return result;
     }
+}
+
+/// <summary>Where a label's text lands: its box in canvas units, the size it is drawn at and the size it was designed at.</summary>
+public readonly record struct TextExtent(RectF Box, float DrawnSize, float DesignSize)
+{
+    public bool IsEmpty => Box.W <= 0 || Box.H <= 0;
 }

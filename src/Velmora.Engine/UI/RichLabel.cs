@@ -75,6 +75,20 @@ public class RichLabel : Label
     /// <summary>The height the text needs at a width (for rows that size to their text).</summary>
     public float MeasureHeight(DrawContext dc, float width) { Layout(dc, width); return TextHeight; }
 
+    public override TextExtent MeasureText(DrawContext dc)
+    {
+        if (Text.Length == 0) return new TextExtent(RectF.Empty, FontSize, FontSize);
+        var lines = Layout(dc, Rect.W);
+        float y = TopFor(TextHeight), left = float.MaxValue, right = float.MinValue;
+        foreach (var line in lines)
+        {
+            var x = LeftFor(line.Width);
+            left = Math.Min(left, x);
+            right = Math.Max(right, x + line.Width);
+        }
+        return new TextExtent(new RectF(left, y, Math.Max(0, right - left), TextHeight), FontSize, FontSize);
+    }
+
     protected override void OnDraw(DrawContext dc)
     {
         if (Text.Length == 0) return;

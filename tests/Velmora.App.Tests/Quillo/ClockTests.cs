@@ -130,7 +130,7 @@ public class ClockTests
     }
 
     [Fact]
-    public void GoingBackWhileRunningPausesKeepsTheGameForResumingAndReturnsToTheHub()
+    public void GoingBackWhileRunningAsksAndPausesKeepsTheGameForResumingAndReturnsToTheHub()
     {
         var (host, _) = QuilloKit.Host();
         using var _h = host;
@@ -139,10 +139,28 @@ public class ClockTests
         host.Tap("StartButton");
         host.Advance(4.2);
         host.Tap("HomeButton");
+        host.Frames(3);
+        // The leave dialog asks while the clock stands still; staying keeps the clock paused.
+        Assert.Equal("quillo", host.Engine.ActiveScene!.Name);
+        Assert.False(host.Timer().running);
+        Assert.True(host.Visible("PausePanel"));
+        Assert.Equal("Leave the clock?", ((velmora.ConfirmDialog)velmora.UIManager.Current!.currentPopup!).titleLabel!.Text);
+        var left = host.Timer().timeLeft;
+        host.Tap("CancelButton");
+        host.Advance(1);
+        Assert.Equal(left, host.Timer().timeLeft);
+        Assert.Equal("quillo", host.Engine.ActiveScene!.Name);
+
+        host.Tap("StartButton");
         host.Frame();
+        host.Press(Key.Escape); // the back key asks the same
+        host.Frames(3);
+        Assert.False(host.Timer().running);
+        host.Tap("ConfirmButton");
+        host.Frames(2);
         Assert.Equal("landing", host.Engine.ActiveScene!.Name);
         Assert.Equal("quillo", host.Engine.Prefs.GetString("gameInProgress"));
         var saved = JsonSave.Deserialize<QuilloModel>(File.ReadAllText(host.Paths.Data(QuilloDataManager.FileName)));
-        Assert.InRange(saved.timeLeft, 595.5f, 596.0f); // written at the pause, not a second earlier
+        Assert.InRange(saved.timeLeft, 595.3f, 596.0f); // written at the pause, not a second earlier
     }
 }

@@ -27,9 +27,9 @@ public class ScoreListTests
         Assert.True(host.Visible("HighScores"));
         var rows = Rows(host);
         Assert.Equal(new[] { "55", "40", "40" }, rows.Select(r => r.score!.Text));
-        Assert.Equal("expert", rows[0].bombPoints!.Text);
-        Assert.Equal(new[] { "insane", "standard" }, rows.Skip(1).Select(r => r.bombPoints!.Text).OrderBy(s => s));
-        Assert.Equal(("3", "Lose", "03/06/2021"), (rows[0].players!.Text, rows[0].result!.Text, rows[0].date!.Text));
+        Assert.Equal("Expert", rows[0].bombPoints!.Text);
+        Assert.Equal(new[] { "Insane", "Standard" }, rows.Skip(1).Select(r => r.bombPoints!.Text).OrderBy(s => s));
+        Assert.Equal(("3", "Boom", "03/06/2021"), (rows[0].players!.Text, rows[0].result!.Text, rows[0].date!.Text));
         Assert.Equal(new[] { QuilloLook.RowFirst, QuilloLook.RowOdd, QuilloLook.RowEven }, rows.Select(r => ((Panel)r.Element).Color));
         Assert.True(host.Visible("ScoreScrollbar"));
         Assert.False(host.Visible("NoScores"));

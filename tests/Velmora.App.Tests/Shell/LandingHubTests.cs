@@ -5,6 +5,7 @@ using Velmora.Engine;
 using Velmora.Engine.Animation;
 using Velmora.Engine.Testing;
 using Velmora.Engine.UI;
+using velmora;
 using Xunit;
 
 namespace Velmora.App.Tests.Shell;
@@ -166,10 +167,34 @@ public sealed class LandingHubTests : IDisposable
     }
 
     [Fact]
-    public void The_back_key_quits()
+    public void The_back_key_on_the_hub_asks_before_quitting_and_closes_the_top_thing_first()
     {
         LoadHub(null);
         host.Press(Key.Escape);
+        Assert.False(host.Engine.QuitRequested);
+        Assert.Equal("Quit Velmora?", ((ConfirmDialog)UIManager.Current!.currentPopup!).titleLabel!.Text);
+        host.Press(Key.Escape); // closes the question
+        host.Advance(UIView.PopOutSeconds + 0.1);
+        Assert.Null(UIManager.Current!.currentPopup);
+        Assert.False(host.Engine.QuitRequested);
+
+        // Settings open with the language list down: the list goes first, then the settings.
+        host.Tap("SettingsButton");
+        host.Frames(10);
+        host.Tap("LanguageDropdown");
+        var list = host.Find<Dropdown>("LanguageDropdown");
+        Assert.True(list.IsOpen);
+        host.Press(Key.Escape);
+        Assert.False(list.IsOpen);
+        Assert.NotNull(UIManager.Current!.currentPopup);
+        host.Press(Key.Escape);
+        host.Advance(UIView.PopOutSeconds + 0.1);
+        Assert.Null(UIManager.Current!.currentPopup);
+        Assert.False(host.Engine.QuitRequested);
+
+        host.Press(Key.Escape);
+        host.Frames(10);
+        host.Tap("ConfirmButton");
         Assert.True(host.Engine.QuitRequested);
     }
 
