@@ -12,10 +12,11 @@ internal sealed class RecordingAudio : IAudioDevice
 
     public readonly List<(string path, float from)> Plays = new();
     public readonly List<string> Pauses = new();
+    public readonly List<string> Sounds = new();
 
     public object? LoadSound(string path) => new Stream { Path = path };
     public object? LoadMusic(string path) => new Stream { Path = path };
-    public void PlaySound(object sound, float volume, float pan) { }
+    public void PlaySound(object sound, float volume, float pan) => Sounds.Add(((Stream)sound).Path.Replace('\\', '/'));
     public void StopSound(object sound) { }
     public bool IsSoundPlaying(object sound) => false;
     public void PlayMusic(object music, float fromSeconds)

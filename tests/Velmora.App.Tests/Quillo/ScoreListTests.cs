@@ -16,6 +16,26 @@ public class ScoreListTests
     private static List<ScoreNode> Rows(Velmora.Engine.Testing.TestHost host) =>
         host.Find("ScoreRows").Children.Select(c => c.GetBehaviour<ScoreNode>()!).ToList();
 
+    [Theory]
+    [InlineData(1, "Expert", "Désamorcée", "Boum", "06/03/2021")]
+    [InlineData(2, "Ekspert", "Rozbrojona", "Bum", "06.03.2021")]
+    [InlineData(3, "Expert", "Zneškodněno", "Bum", "6. 3. 2021")]
+    [InlineData(4, "Experto", "Desactivada", "Bum", "06/03/2021")]
+    public void RowsShowTheStoredWordsAndTheDateInThePlayersLanguage(int locale, string expert, string win, string loss, string date)
+    {
+        var (host, _) = QuilloKit.Host();
+        using var _h = host;
+        host.Engine.Prefs.SetInt("locale", locale);
+        Seed(host.Paths.Data(SaveLoad.FileName), (70, "training"), (55, "expert"), (40, "no-such-level"));
+        host.Open();
+        host.Tap("BeginScoresButton");
+        var rows = Rows(host);
+        Assert.Equal((expert, loss, date), (rows[1].bombPoints!.Text, rows[1].result!.Text, rows[1].date!.Text));
+        Assert.Equal(win, rows[0].result!.Text);
+        Assert.NotEqual("training", rows[0].bombPoints!.Text);
+        Assert.Equal("no-such-level", rows[2].bombPoints!.Text); // a word the sheet never offers shows as stored
+    }
+
     [Fact]
     public void GamesListBestFirstWithTiesInEitherOrderTheRowBackgroundsAndTheScrollbar()
     {

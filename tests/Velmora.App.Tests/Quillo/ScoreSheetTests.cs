@@ -1,6 +1,7 @@
 using quillo;
 using Velmora.Engine;
 using Velmora.Engine.UI;
+using velmora;
 using Xunit;
 
 namespace Velmora.App.Tests.Quillo;
@@ -157,5 +158,79 @@ public class ScoreSheetTests
         Assert.Empty(SaveLoad.savedGames); // the list still mirrors the file
         Assert.True(host.Visible("GameOverTray"));
         Assert.Empty(Directory.GetFiles(host.Paths.DataDir, "*.tmp"));
+    }
+}
+
+/// <summary>What the clock shows and does once a game is over.</summary>
+public class GameEndTests
+{
+    private static (Velmora.Engine.Testing.TestHost host, RecordingAudio audio, QuilloTimerManager timer) Running(double seconds)
+    {
+        var (host, audio) = QuilloKit.Host(dataDir: QuilloKit.TempDir());
+        host.Open();
+        var timer = host.Timer();
+        host.Tap("StartButton");
+        host.Advance(seconds);
+        return (host, audio, timer);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void After_a_win_or_a_loss_the_clock_shows_its_start_sign_no_warnings_and_has_its_moment(bool win)
+    {
+        var (host, audio, timer) = Running(590);
+        using var _h = host;
+        Assert.True(host.Visible("LowTime1") && host.Visible("LowTime2"));
+        Assert.True(host.Find<QuilloStartButton>("StartButton").controller.Value);
+        if (win) host.Tap("WinButton"); else host.Tap("LoseButton");
+        host.Frames(2);
+        Assert.False(host.Find<QuilloStartButton>("StartButton").controller.Value);
+        Assert.False(host.Visible("LowTime1"));
+        Assert.False(host.Visible("LowTime2"));
+        Assert.True(host.Find<ParticleEmitter>("Burst").Count > 0);
+        Assert.Contains(audio.Sounds, s => s.EndsWith(win ? "Quillo/Win.wav" : "Quillo/Boom.wav"));
+        host.Advance(2);
+        Assert.False(host.Visible("LowTime1") || host.Visible("LowTime2"));
+    }
+
+    [Fact]
+    public void The_time_running_out_ends_as_a_loss_without_the_warnings()
+    {
+        var (host, _, timer) = Running(601);
+        using var _h = host;
+        Assert.True(timer.GameOver);
+        Assert.True(host.Visible("LoosePanel"));
+        Assert.False(host.Visible("LowTime2"));
+    }
+
+    [Fact]
+    public void A_game_is_saved_once_and_a_save_that_cannot_be_pressed_looks_it_and_says_why()
+    {
+        var (host, _, timer) = Running(5);
+        using var _h = host;
+        host.Tap("WinButton");
+        host.Advance(1.6);
+        var sheet = timer.scoreMgr;
+        var saveCaption = host.Find<Label>("SaveButton.Label");
+        Assert.False(sheet.saveButton.Interactable);
+        Assert.True(saveCaption.Alpha < 0.6f);
+        Assert.Equal("Enter the bomb points and the quillo points to save.", host.TextOf("SaveHint"));
+
+        host.TypeInto("BombsField", "4");
+        host.TypeInto("QuillosField", "6");
+        Assert.True(sheet.saveButton.Interactable);
+        Assert.Equal(1f, saveCaption.Alpha);
+        Assert.Equal("", host.TextOf("SaveHint"));
+        host.Tap("SaveButton");
+        host.Advance(UIView.PopOutSeconds + 0.3);
+        Assert.True(host.Visible("HighScores"));
+        host.Tap("CloseScoresButton");
+        host.Advance(UIView.PopOutSeconds + 0.1);
+        host.Tap("SaveButton");
+        sheet.SaveScore();
+        Assert.Single(GameListReader.Read(File.ReadAllBytes(host.Paths.Data(SaveLoad.FileName))));
+        Assert.False(sheet.saveButton.Interactable);
+        Assert.Equal("Saved to the high scores.", host.TextOf("SaveHint"));
     }
 }

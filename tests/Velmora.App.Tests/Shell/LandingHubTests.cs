@@ -113,6 +113,36 @@ public sealed class LandingHubTests : IDisposable
     }
 
     [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Not_now_keeps_the_player_on_the_hub_for_this_visit_with_the_game_still_saved(bool byBackKey)
+    {
+        LoadHub("quillo");
+        Assert.True(host.Visible("ResumeNotice"));
+        if (byBackKey) host.Press(Key.Escape);
+        else host.Tap("NotNowButton");
+        host.Advance(3);
+        Assert.Equal("landing", host.Engine.ActiveScene!.Name);
+        Assert.False(host.Visible("ResumeNotice"));
+        Assert.Null(UIManager.Current!.currentPopup); // the back key answered the notice, it did not ask to quit
+        Assert.Equal("quillo", host.Engine.Prefs.GetString("gameInProgress"));
+
+        // A rebuilt hub (as after a language change) is the same visit.
+        host.Engine.ReloadActiveScene();
+        host.Frames(3);
+        host.Advance(3);
+        Assert.Equal("landing", host.Engine.ActiveScene!.Name);
+
+        // Coming back from another screen is a new visit: the notice offers the game again.
+        host.Engine.LoadScene("tarvo");
+        host.Frames(3);
+        host.Engine.LoadScene("landing");
+        host.Frames(3);
+        Assert.True(host.Visible("ResumeNotice"));
+        host.Until(() => host.Engine.ActiveScene!.Name == "quillo", 5);
+    }
+
+    [Theory]
     [InlineData("")]
     [InlineData(null)]
     [InlineData("no-such-scene")]
