@@ -168,7 +168,7 @@ public sealed class QuilloClockPlate : Panel
         // Paused: a band over the plate's lower edge, so the time stays readable above it.
         pausePanel = new Element("PausePanel").Fill();
         pausePanel.With(
-            new Panel("PausedBand") { Color = new Color(12, 12, 16, 235), Radius = 22, OutlineColor = QuilloLook.Accent, OutlineThickness = 3 }.At(bottom, new Vector2(860, 112), new Vector2(0, 52)).With(
+            new Panel("PausedBand") { Color = new Color(12, 12, 16, 235), Radius = 22, OutlineColor = QuilloLook.Accent, OutlineThickness = 3 }.At(bottom, new Vector2(860, 112), new Vector2(0, 72)).With(
                 new Label("PausedText", Texts.L("quillo.paused")) { FontSize = 54, Bold = true, Align = TextAlign.Center, Color = QuilloLook.Accent, Wrap = false }.Box(20, 6, 820, 60),
                 new Label("PausedHint", Texts.L("quillo.paused.hint")) { FontSize = 30, Align = TextAlign.Center, Color = QuilloLook.Ink, Wrap = false, ShrinkToFit = true }.Box(20, 66, 820, 38)));
 

@@ -53,7 +53,11 @@ public class ScreenController : UIManager
         if (backButton == null && homeButton != null) backButton = homeButton;
     }
 
-    protected override void Start() => InitializeScene();
+    protected override void Start()
+    {
+        InitializeScene();
+        base.Start();
+    }
 
     /// <summary>Chooses the first view when the scene starts: by default the landing screen.</summary>
     public virtual void InitializeScene()

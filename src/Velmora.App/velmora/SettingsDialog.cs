@@ -35,7 +35,14 @@ public class SettingsDialog : ConfirmDialog
         versionLabel.At(new Vector2(0, 1), new Vector2(300, 40), new Vector2(40, -24), new Vector2(0, 1));
         masterSlider.ValueChanged += setMasterVolume;
         musicSlider.ValueChanged += setMusicVolume;
-        languageDropdown.ValueChanged += i => { if (Engine != null) LocaleChoice.Change(Engine, i); };
+        languageDropdown.ListBounds = Card;
+        languageDropdown.ValueChanged += i =>
+        {
+            if (Engine == null) return;
+            // The scene is built again in the new language; the settings open again in it.
+            ReopenAfterReload(Engine, true);
+            LocaleChoice.Change(Engine, i);
+        };
         reduceMotionToggle.ValueChanged += on => { if (Engine != null) LocaleChoice.SetReduceMotion(Engine, on); };
         Init("settings.title", "", "OK", "", null);
     }
@@ -51,6 +58,31 @@ public class SettingsDialog : ConfirmDialog
     }
 
     public static UIView BuildDialog() => new SettingsDialog();
+
+    /// <summary>Per engine: the settings were open when the language changed.</summary>
+    private sealed class Reopen { public bool Pending; }
+
+    /// <summary>Notes (or forgets) that the next build of the scene opens the settings again.</summary>
+    public static void ReopenAfterReload(Engine engine, bool pending)
+    {
+        var r = engine.Service<Reopen>();
+        if (r == null) engine.SetService(r = new Reopen());
+        r.Pending = pending;
+    }
+
+    /// <summary>
+    /// Opens the settings in <paramref name="ui"/> when they were open as the language changed and
+    /// the new texts are in (a build made while the locale still loads leaves it to the next one).
+    /// </summary>
+    public static bool ReopenIfPending(UIManager ui)
+    {
+        var engine = ui.Engine;
+        if (engine?.Service<Reopen>() is not { Pending: true } r) return false;
+        if (game.LocProvider.Live is { LoadingRoutine.Running: true }) return false;
+        r.Pending = false;
+        ui.showPopup(new SettingsDialog());
+        return true;
+    }
 
     protected override void OnAttached()
     {

@@ -96,6 +96,9 @@ public class UIManager : Behaviour
         keyboard ??= Element.AddBehaviour(new KeyboardFocus());
     }
 
+    /// <summary>A scene built again after a language change opens the settings again when they were open.</summary>
+    protected override void Start() => SettingsDialog.ReopenIfPending(this);
+
     protected override void OnDestroy()
     {
         if (Current == this) Current = null;

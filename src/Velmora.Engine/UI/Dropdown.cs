@@ -57,7 +57,7 @@ public class Dropdown : Element, IPointerClickHandler, IPointerEnterHandler, IPo
         catcher.Fill();
         catcher.AddBehaviour(new ClickAction(Close));
         var listH = RowHeight * Options.Count + 16;
-        var top = r.Bottom + 8 + listH > Engine.CanvasHeight ? Math.Max(0, r.Y - 8 - listH) : r.Bottom + 8;
+        var top = ListTop(r, listH, ListBounds?.VisualRect);
         var list = catcher.Add(new Stack(Name + ".List") { Spacing = 0, Padding = new Vector4(8, 8, 8, 8) });
         list.Add(new Panel(Name + ".ListBack") { Color = Theme.SurfaceRaised, Radius = 12, OutlineColor = Theme.Outline }).Fill();
         list.Box(r.X, top, r.W, listH);
@@ -76,6 +76,25 @@ public class Dropdown : Element, IPointerClickHandler, IPointerEnterHandler, IPo
             b.Clicked += () => { Close(); Value = index; };
         }
         overlay = host.Add(catcher);
+    }
+
+    /// <summary>What the open list keeps inside besides the window (a dialog's card); null for the window alone.</summary>
+    public Element? ListBounds;
+
+    /// <summary>
+    /// Where a list of height <paramref name="listH"/> opens for a box <paramref name="box"/>:
+    /// below it when it fits inside the bounds and the window, else above it, else as far down
+    /// as stays inside (the window wins over the bounds when the list is taller than they are).
+    /// </summary>
+    public static float ListTop(RectF box, float listH, RectF? bounds)
+    {
+        float lo = 0, hi = Engine.CanvasHeight;
+        if (bounds is { } b && b.H >= listH) (lo, hi) = (Math.Max(lo, b.Y), Math.Min(hi, b.Bottom));
+        var below = box.Bottom + 8;
+        if (below + listH <= hi) return below;
+        var above = box.Y - 8 - listH;
+        if (above >= lo) return above;
+        return Math.Max(0, Math.Min(hi - listH, Engine.CanvasHeight - listH));
     }
 
     public void Close()

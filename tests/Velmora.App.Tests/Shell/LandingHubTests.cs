@@ -112,6 +112,50 @@ public sealed class LandingHubTests : IDisposable
         Assert.InRange(host.Time - hubBuilt, 2.0, 2.0 + 3 * Frame);
     }
 
+    [Fact]
+    public void The_settings_card_is_opaque_its_language_list_stays_on_the_card_and_it_opens_again_in_the_new_language()
+    {
+        LoadHub(null);
+        host.Tap("SettingsButton");
+        host.Frames(10);
+        var dialog = (SettingsDialog)UIManager.Current!.currentPopup!;
+        Assert.Equal(255, dialog.Card.Color.A);
+        host.Tap("LanguageDropdown");
+        var list = host.Find("LanguageDropdown.List");
+        var card = dialog.Card.VisualRect;
+        Assert.True(list.VisualRect.Y >= card.Y && list.VisualRect.Bottom <= card.Bottom, $"list {list.VisualRect} outside the card {card}");
+        Assert.True(list.VisualRect.Bottom <= Velmora.Engine.Engine.CanvasHeight);
+
+        host.Tap("LanguageDropdown.Option2"); // Polski
+        host.Until(() => LocProvider.Live is { LoadingRoutine.Running: false } && host.Engine.Prefs.GetInt("locale", 0) == 2, 10, "locale changed");
+        host.Frames(5);
+        var again = Assert.IsType<SettingsDialog>(UIManager.Current!.currentPopup);
+        Assert.NotSame(dialog, again);
+        Assert.Equal("Ustawienia", again.titleLabel!.Text);
+        Assert.Equal(2, again.languageDropdown.Value);
+
+        // Only once: the next build of the hub starts without them.
+        host.Engine.ReloadActiveScene();
+        host.Frames(5);
+        Assert.Null(UIManager.Current!.currentPopup);
+    }
+
+    [Theory]
+    [InlineData(2, 4, 600, 800, 500)]   // fits below the box
+    [InlineData(0, 5, 600, 800, 520)]   // not below: above
+    [InlineData(-1, 5, 300, 800, 0)]    // taller than the room on either side: as low as stays inside
+    public void A_list_opens_below_above_or_where_it_stays_inside(float expectedTopSign, int rows, float boxY, float boundsBottom, float boundsY)
+    {
+        var h = rows * 76f + 16;
+        var box = new RectF(100, boxY, 400, 80);
+        var bounds = new RectF(0, boundsY, 1000, boundsBottom - boundsY);
+        var top = Dropdown.ListTop(box, h, bounds);
+        var inside = bounds.H >= h ? bounds : new RectF(0, 0, 1920, Velmora.Engine.Engine.CanvasHeight);
+        Assert.True(top >= inside.Y - 0.01f && top + h <= inside.Bottom + 0.01f, $"list at {top}..{top + h} outside {inside}");
+        if (expectedTopSign > 0) Assert.Equal(box.Bottom + 8, top);
+        if (expectedTopSign == 0) Assert.Equal(box.Y - 8 - h, top);
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]

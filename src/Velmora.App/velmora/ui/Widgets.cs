@@ -15,7 +15,8 @@ public enum ButtonKind { Primary, Secondary, Ghost, Danger }
 /// </summary>
 public static class Widgets
 {
-    public static readonly Color CardColor = new(16, 22, 44, 250);
+    // Opaque: nothing of the screen under a dialog shows through its card.
+    public static readonly Color CardColor = new(16, 22, 44);
     public static readonly Color CardOutline = new(232, 186, 92, 70);
 
     /// <summary>
