@@ -46,10 +46,10 @@ public sealed class QuilloTimerView : UIView
             clock.Centered(1160, 400, 0, -170),
             // The controls row; the begin panel covers all but the start button before the first start.
             new Element("Controls").Box(0, 660, 1920, 240).With(
-                (reset = QuilloUi.TextButton("ResetButton", "quillo.button.reset", QuilloLook.Plate)).Centered(300, 120, -640, 0),
+                (reset = QuilloUi.TextButton("ResetButton", "quillo.button.reset", QuilloLook.Plate)).Centered(340, 120, -670, 0),
                 (lose = QuilloUi.TextButton("LoseButton", "quillo.button.lose", new Color(120, 30, 28))).Centered(300, 120, -330, 0),
                 (win = QuilloUi.TextButton("WinButton", "quillo.button.win", new Color(28, 104, 58))).Centered(300, 120, 330, 0),
-                (scores = QuilloUi.TextButton("ScoresButton", "quillo.button.scores", QuilloLook.Plate)).Centered(300, 120, 640, 0)),
+                (scores = QuilloUi.TextButton("ScoresButton", "quillo.button.scores", QuilloLook.Plate)).Centered(340, 120, 670, 0)),
             beginPanel.Box(0, 610, 1920, 470).With(
                 new Label("BeginHint", Texts.L("quillo.begin.hint")) { FontSize = 36, Align = TextAlign.Center, Color = QuilloLook.Ink }.Box(0, 8, 1920, 56),
                 (beginScores = QuilloUi.TextButton("BeginScoresButton", "quillo.button.scores", QuilloLook.Plate)).Box(1500, 330, 320, 110),
@@ -150,20 +150,21 @@ public sealed class QuilloClockPlate : Panel
             new Panel("ColonTop") { Color = QuilloLook.Digit, Radius = 14 }.Box(530, 100, 28, 28),
             new Panel("ColonBottom") { Color = QuilloLook.Digit, Radius = 14 }.Box(530, 200, 28, 28));
 
-        // The ten-second frame lies outside the one-minute frame; the one-minute band is drawn over it.
-        var top = new Vector2(0.5f, 0f);
+        // The ten-second frame lies outside the one-minute frame. Their badges sit beside the
+        // clock (one minute on the left, ten seconds on the right), clear of the titles above
+        // and of the pause band below; a long translation wraps onto a second line.
         var bottom = new Vector2(0.5f, 1f);
-        var band = new Vector2(480, 64);
+        var badge = new Vector2(300, 150);
         lowTime2 = new Panel("LowTime2") { OutlineColor = QuilloLook.Danger, OutlineThickness = 18, Radius = 40 };
         lowTime2.Fill(-14);
         lowTime2.With(
-            new Panel("LowTime2Band") { Color = QuilloLook.Danger, Radius = 20 }.At(top, band, new Vector2(0, -42)),
-            new Label("LowTime2Text", Texts.L("quillo.lowtime2")) { FontSize = 40, Bold = true, Align = TextAlign.Center, Color = QuilloLook.Ink, Wrap = false }.At(top, band, new Vector2(0, -42)));
+            new Panel("LowTime2Band") { Color = QuilloLook.Danger, Radius = 24 }.At(new Vector2(1f, 0.5f), badge, new Vector2(24, 0), new Vector2(0f, 0.5f)).With(
+                new Label("LowTime2Text", Texts.L("quillo.lowtime2")) { FontSize = 40, Bold = true, Align = TextAlign.Center, Color = QuilloLook.Ink, LineSpacing = 1.1f }.Fill(20, 10, 20, 10)));
         lowTime1 = new Panel("LowTime1") { OutlineColor = QuilloLook.Accent, OutlineThickness = 10, Radius = 40 };
         lowTime1.Fill();
         lowTime1.With(
-            new Panel("LowTime1Band") { Color = QuilloLook.Accent, Radius = 20 }.At(bottom, band, new Vector2(0, 30)),
-            new Label("LowTime1Text", Texts.L("quillo.lowtime1")) { FontSize = 40, Bold = true, Align = TextAlign.Center, Color = QuilloLook.Back, Wrap = false }.At(bottom, band, new Vector2(0, 30)));
+            new Panel("LowTime1Band") { Color = QuilloLook.Accent, Radius = 24 }.At(new Vector2(0f, 0.5f), badge, new Vector2(-44, 0), new Vector2(1f, 0.5f)).With(
+                new Label("LowTime1Text", Texts.L("quillo.lowtime1")) { FontSize = 40, Bold = true, Align = TextAlign.Center, Color = QuilloLook.Back, LineSpacing = 1.1f }.Fill(20, 10, 20, 10)));
 
         // Paused: a band over the plate's lower edge, so the time stays readable above it.
         pausePanel = new Element("PausePanel").Fill();
@@ -175,8 +176,8 @@ public sealed class QuilloClockPlate : Panel
         loosePanel = new Panel("LoosePanel") { Color = new Color(150, 20, 16), Radius = 40 };
         loosePanel.Fill();
         loosePanel.With(
-            new Label("BoomText", Texts.L("quillo.lost")) { FontSize = 150, Bold = true, Align = TextAlign.Center, Color = QuilloLook.Ink, Wrap = false }.Box(0, 70, 1160, 200),
-            new Label("BoomHint", Texts.L("quillo.lost.hint")) { FontSize = 38, Align = TextAlign.Center, Color = QuilloLook.Ink }.Box(0, 280, 1160, 60));
+            new Label("BoomText", Texts.L("quillo.lost")) { FontSize = 150, Bold = true, Align = TextAlign.Center, Color = QuilloLook.Ink, Wrap = false, ShrinkToFit = true }.Box(40, 50, 1080, 190),
+            new Label("BoomHint", Texts.L("quillo.lost.hint")) { FontSize = 38, Align = TextAlign.Center, Color = QuilloLook.Ink }.Box(60, 252, 1040, 110));
 
         flash.Fill();
         flash.SetActive(false);
@@ -215,6 +216,6 @@ public sealed class QuilloClockPlate : Panel
     /// <summary>A fresh victory display (made at each win, placed in <see cref="winAnchor"/>).</summary>
     public static Element BuildVictory() =>
         new Panel("VictoryDisplay") { Color = new Color(28, 120, 64), Radius = 40, OutlineColor = QuilloLook.Safe, OutlineThickness = 6 }.Fill().With(
-            new Label("VictoryText", Texts.L("quillo.won")) { FontSize = 150, Bold = true, Align = TextAlign.Center, Color = QuilloLook.Ink, Wrap = false }.Box(0, 60, 1160, 190),
-            new Label("VictoryHint", Texts.L("quillo.won.hint")) { FontSize = 38, Align = TextAlign.Center, Color = QuilloLook.Ink }.Box(0, 270, 1160, 60));
+            new Label("VictoryText", Texts.L("quillo.won")) { FontSize = 150, Bold = true, Align = TextAlign.Center, Color = QuilloLook.Ink, Wrap = false, ShrinkToFit = true }.Box(40, 50, 1080, 190),
+            new Label("VictoryHint", Texts.L("quillo.won.hint")) { FontSize = 38, Align = TextAlign.Center, Color = QuilloLook.Ink }.Box(60, 252, 1040, 110));
 }

@@ -65,7 +65,7 @@ public sealed class ScoreNode : Behaviour
 
     internal static Label Column(Element row, string name, float from, float to, TextAlign align, float size = 42)
     {
-        var l = row.Add(new Label(name) { FontSize = size, Align = align, Color = QuilloLook.Ink, Wrap = false });
+        var l = row.Add(new Label(name) { FontSize = size, Align = align, Color = QuilloLook.Ink, Wrap = false, ShrinkToFit = true });
         l.AnchorMin = new System.Numerics.Vector2(from, 0);
         l.AnchorMax = new System.Numerics.Vector2(to, 1);
         l.OffsetMin = new System.Numerics.Vector2(8, 0);

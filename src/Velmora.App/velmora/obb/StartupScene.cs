@@ -43,9 +43,9 @@ public static class StartupScene
         var body = box.Add(new Label("ErrorBody") { FontSize = 36, Align = TextAlign.Center, Color = new Color(210, 216, 236) });
         body.At(new Vector2(0.5f, 0.47f), new Vector2(960, 200));
         var retry = box.Add(new Panel("RetryButton") { Radius = 22, OutlineColor = new Color(236, 226, 196, 200) });
-        retry.At(new Vector2(0.5f, 0.8f), new Vector2(420, 110));
-        var retryLabel = retry.Add(new Label("RetryLabel", "obb.retry") { FontSize = 44, Bold = true, Align = TextAlign.Center });
-        retryLabel.Fill();
+        retry.At(new Vector2(0.5f, 0.8f), new Vector2(480, 110));
+        var retryLabel = retry.Add(new Label("RetryLabel", "obb.retry") { FontSize = 44, Bold = true, Align = TextAlign.Center, Wrap = false, ShrinkToFit = true });
+        retryLabel.Fill(24, 0, 24, 0);
         var button = retry.AddBehaviour(new Button());
         blocker.SetActive(false);
 
