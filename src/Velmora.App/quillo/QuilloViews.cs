@@ -52,7 +52,7 @@ public sealed class QuilloTimerView : UIView
                 (scores = QuilloUi.TextButton("ScoresButton", "quillo.button.scores", QuilloLook.Plate)).Centered(340, 120, 670, 0)),
             beginPanel.Box(0, 610, 1920, 470).With(
                 new Label("BeginHint", Texts.L("quillo.begin.hint")) { FontSize = 36, Align = TextAlign.Center, Color = QuilloLook.Ink }.Box(0, 8, 1920, 56),
-                (beginScores = QuilloUi.TextButton("BeginScoresButton", "quillo.button.scores", QuilloLook.Plate)).Box(1500, 330, 320, 110),
+                (beginScores = QuilloUi.TextButton("BeginScoresButton", "quillo.button.scores", QuilloLook.Plate)).Box(1460, 330, 360, 110),
                 new Panel("VoiceChoice") { Color = QuilloLook.Plate, Radius = 24 }.Box(100, 330, 1040, 110).With(
                     new Label("VoiceCaption", Texts.L("quillo.voice.caption")) { FontSize = 36, Color = QuilloLook.Faint, Wrap = false }.Box(30, 0, 240, 110),
                     basicVoiceToggle.Box(280, 15, 330, 80),
