@@ -12,7 +12,17 @@ namespace shell;
 /// </summary>
 public static class PlaceholderScene
 {
-    public static Action<Scene> For(string sceneName) => scene => Build(scene, sceneName);
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Action<Scene>, string> made = new();
+
+    public static Action<Scene> For(string sceneName)
+    {
+        Action<Scene> build = scene => Build(scene, sceneName);
+        made.Add(build, sceneName);
+        return build;
+    }
+
+    /// <summary>True when the scene of that name is one of these placeholders.</summary>
+    public static bool IsPlaceholder(SceneRegistry scenes, string name) => scenes.TryGet(name, out var build) && made.TryGetValue(build, out _);
 
     private static void Build(Scene scene, string sceneName)
     {

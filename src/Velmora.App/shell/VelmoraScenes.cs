@@ -25,6 +25,17 @@ public static class VelmoraScenes
             if (!scenes.Has(name)) scenes.Register(name, PlaceholderScene.For(name));
     }
 
+    /// <summary>The companions that have no scene of their own yet (their hub button opens a placeholder).</summary>
+    public static IReadOnlyList<string> NotBuiltYet()
+    {
+        var scenes = new SceneRegistry();
+        RegisterAll(scenes);
+        var placeholders = new List<string>();
+        foreach (var name in Companions)
+            if (PlaceholderScene.IsPlaceholder(scenes, name)) placeholders.Add(name);
+        return placeholders;
+    }
+
     /// <summary>Every scene's name, sorted (for the command line's help and for checks over all scenes).</summary>
     public static IReadOnlyList<string> Names()
     {

@@ -18,6 +18,8 @@ public sealed class SceneRegistry
 
     public bool Has(string name) => builders.ContainsKey(name);
 
+    public bool TryGet(string name, out Action<Scene> build) => builders.TryGetValue(name, out build!);
+
     public IEnumerable<string> Names => builders.Keys;
 
     internal Action<Scene> Get(string name) =>
