@@ -173,7 +173,7 @@ public static class Icons
     private static void Rocket(SKCanvas c)
     {
         c.Save(); c.RotateDegrees(40, 50, 50);
-        G(c, Flame(50, 78, 9), Kit.Flame);
+        c.Save(); c.Scale(1, -1, 50, 76); G(c, Flame(50, 76, 8), Kit.Flame); c.Restore();
         var body = new SKPath();
         body.MoveTo(50, 16); body.CubicTo(62, 26, 62, 48, 59, 68); body.LineTo(41, 68); body.CubicTo(38, 48, 38, 26, 50, 16); body.Close();
         G(c, Union(body, Poly(41, 52, 31, 68, 41, 66), Poly(59, 52, 69, 68, 59, 66)));
@@ -293,21 +293,34 @@ public static class Icons
 
     private static void DragonToken(SKCanvas c)
     {
+        // a dragon's head in profile facing left: long snout, open jaw, two swept horns
+        var scale = Hex("#F2B8A0");
+        G(c, Poly(58, 34, 84, 14, 70, 38), Light(scale, 0.2f));
+        G(c, Poly(64, 40, 90, 30, 72, 46), Light(scale, 0.2f));
         var head = new SKPath();
-        head.MoveTo(24, 46);
-        head.CubicTo(30, 34, 42, 30, 52, 32);
-        head.LineTo(58, 18); head.LineTo(62, 33);
-        head.LineTo(70, 24); head.LineTo(70, 38);
-        head.CubicTo(78, 44, 80, 54, 76, 62);
-        head.LineTo(60, 58); head.LineTo(64, 68);
-        head.CubicTo(52, 74, 40, 72, 32, 64);
-        head.LineTo(22, 66); head.LineTo(26, 56); head.LineTo(18, 52);
+        head.MoveTo(16, 48);
+        head.QuadTo(26, 42, 40, 40);
+        head.QuadTo(50, 30, 62, 34);
+        head.QuadTo(76, 40, 78, 56);
+        head.LineTo(80, 80);
+        head.LineTo(60, 82);
+        head.QuadTo(54, 66, 44, 62);
+        head.LineTo(22, 60);
+        head.LineTo(30, 55);
+        head.LineTo(18, 53);
         head.Close();
-        G(c, head, Hex("#F2B8A0"));
-        G(c, Oval(58, 44, 4.5f, 3), Hex("#FFE14A"));
-        G(c, Poly(56.5f, 41.5f, 59.5f, 41.5f, 58, 46.5f), Hex("#3A0A05"));
-        using var nostril = Fill(Hex("#7A2A1A"));
-        c.DrawCircle(27, 51, 1.6f, nostril);
-        G(c, Flame(14, 56, 7), Kit.Flame);
+        G(c, head, scale);
+        var dark = Hex("#5A1A10");
+        G(c, Poly(42, 41, 58, 38, 56, 43), dark);
+        G(c, Oval(52, 45, 3.6f, 2.4f), Hex("#FFE14A"));
+        G(c, Oval(52.5f, 45, 0.9f, 2.2f), dark);
+        using var teeth = Fill(Cream);
+        c.DrawPath(Poly(24, 53, 27, 53, 25.5f, 57), teeth);
+        c.DrawPath(Poly(32, 55, 35, 55, 33.5f, 58.5f), teeth);
+        using var nostril = Fill(dark);
+        c.DrawCircle(20, 49, 1.2f, nostril);
+        using var scales = Stroke(A(Dark(scale, 0.35f), 0.8f), 1.2f);
+        for (int i = 0; i < 3; i++) { using var a = new SKPath(); a.AddArc(new SKRect(60 + i * 4, 56 + i * 6, 70 + i * 4, 66 + i * 6), 200, 140); c.DrawPath(a, scales); }
+        G(c, Glyphs.Flame(12, 62, 5), Kit.Flame);
     }
 }

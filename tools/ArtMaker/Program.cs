@@ -10,7 +10,8 @@ public sealed record Art(int W, int H, Action<SKCanvas, float> Draw);
 /// <summary>
 /// Draws every picture the space game names (catalogue and screens) into
 /// content/pictures/tarvo, removes pictures nothing names any more, and writes contact sheets.
-/// Usage: ArtMaker [--content DIR] [--only PREFIX] [--sheets DIR]
+/// Usage: ArtMaker [--content DIR] [--only PREFIX] [--sheets DIR] [--list]
+/// (--list prints every picture name with its file and draws nothing)
 /// </summary>
 public static class Program
 {
@@ -20,6 +21,8 @@ public static class Program
     public static int Main(string[] args)
     {
         string? only = null, sheets = null;
+        bool list = args.Contains("--list");
+        args = args.Where(a => a != "--list").ToArray();
         ContentDir = AppPaths.ResolveAssetDir();
         for (int i = 0; i + 1 < args.Length; i += 2)
             switch (args[i])
@@ -33,6 +36,11 @@ public static class Program
         Catalogue = TarvoCatalogue.Load(Path.Combine(ContentDir, "catalogue"));
         var names = TarvoPictures.Named(Catalogue);
         var root = Path.Combine(ContentDir, TarvoPictures.Root);
+        if (list)
+        {
+            foreach (var n in names) Console.WriteLine(n + "\t" + TarvoPictures.PathOf(n));
+            return 0;
+        }
 
         var unknown = names.Where(n => (only == null || n.StartsWith(only, StringComparison.Ordinal)) && Painters.For(n) == null).ToList();
         foreach (var n in unknown) Console.Error.WriteLine("no painter for picture " + n);
