@@ -9,6 +9,8 @@ public static class Icons
 {
     public static Art? For(string name)
     {
+        if (name == "ui/cross") return new Art(192, 192, (c, h) => StrikeCross(c));
+        if (name == "ui/card") return new Art(192, 256, (c, h) => CardBack(c, h));
         var (tint, glyph) = name switch
         {
             // player events, one per category
@@ -322,5 +324,30 @@ public static class Icons
         using var scales = Stroke(A(Dark(scale, 0.35f), 0.8f), 1.2f);
         for (int i = 0; i < 3; i++) { using var a = new SKPath(); a.AddArc(new SKRect(60 + i * 4, 56 + i * 6, 70 + i * 4, 66 + i * 6), 200, 140); c.DrawPath(a, scales); }
         G(c, Glyphs.Flame(12, 62, 5), Kit.Flame);
+    }
+
+    /// <summary>A bold red cross laid over a card position that is struck out; a white edge keeps it clear on any card.</summary>
+    private static void StrikeCross(SKCanvas c)
+    {
+        var x = X(50, 50, 34, 15);
+        using (var sh = new SKPaint { IsAntialias = true, Color = A(SKColors.Black, 0.55f), MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 2.5f) })
+        { c.Save(); c.Translate(0, 2); c.DrawPath(x, sh); c.Restore(); }
+        using (var edge = Stroke(Cream, 5)) c.DrawPath(x, edge);
+        using var red = Linear(0, 16, 0, 84, Light(Danger, 0.2f), Dark(Danger, 0.25f));
+        c.DrawPath(x, red);
+    }
+
+    /// <summary>The back of a card: a dark framed card with the game's planet in the middle.</summary>
+    private static void CardBack(SKCanvas c, float h)
+    {
+        var card = Rect(5, 4, 90, h - 8, 8);
+        using (var sh = new SKPaint { IsAntialias = true, Color = A(SKColors.Black, 0.55f), MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 1.8f) })
+        { c.Save(); c.Translate(0, 1.5f); c.DrawPath(card, sh); c.Restore(); }
+        using (var bg = Radial(50, h * 0.45f, 80, Hex("#2A3C86"), Night, Ink)) c.DrawPath(card, bg);
+        c.Save(); c.ClipPath(card, antialias: true); StarField(c, 100, h, "card", 60, Sky, 0.35f); c.Restore();
+        using (var rim = Stroke(Gold, 2.4f)) c.DrawPath(card, rim);
+        using (var inner = Stroke(A(Gold, 0.45f), 0.8f)) c.DrawRoundRect(11, 10, 78, h - 20, 5, 5, inner);
+        Glow(c, 50, h / 2, 30, Sky, 0.4f);
+        Glyphs.Planet(c, 50, h / 2, 22, Hex("#7FB0FF"));
     }
 }
