@@ -99,10 +99,6 @@ public static class TarvoPictures
         return names;
     }
 
-    /// <summary>The names among <see cref="Named"/> whose file is missing under an asset directory.</summary>
-    public static IEnumerable<string> Missing(TarvoCatalogue catalogue, string assetDir) =>
-        Named(catalogue).Where(n => !IsSafeName(n) || !File.Exists(Path.Combine(assetDir, PathOf(n))));
-
     /// <summary>A name stays inside the pictures folder: no empty, "." or ".." segment, no backslash, no rooted path.</summary>
     public static bool IsSafeName(string name) =>
         !name.Contains('\\') && !Path.IsPathRooted(name) && name.Split('/').All(s => s.Length > 0 && s != "." && s != "..");
