@@ -22,6 +22,8 @@ public static class Creatures
             foreach (var mood in Enum.GetValues<MonsterSeverity>())
                 if (name == TarvoPictures.Monster(m, mood)) return new Art(640, 640, (c, h) => Monster(c, tide, (int)mood, true));
         }
+        if (name == "setup/enemy_red") return new Art(192, 256, (c, h) => Enemy(c, h, Hex("#D83A3A")));
+        if (name == "setup/enemy_blue") return new Art(192, 256, (c, h) => Enemy(c, h, Hex("#3A6AE0")));
         foreach (var a in Program.Catalogue.allies)
         {
             var who = Painters.Leaf(a.image);
@@ -300,6 +302,39 @@ public static class Creatures
             using var p = Fill(pupil);
             c.DrawOval(x, y, mood == 1 ? 1.2f * scale : 1.6f * scale, ry * 0.85f, p);
         }
+    }
+
+    /// <summary>The enemy's board piece: a hunched, horned figure with claws, unlike any player's figure.</summary>
+    private static void Enemy(SKCanvas c, float h, SKColor col)
+    {
+        float y = h * 0.5f;
+        Glow(c, 50, y, 44, col, 0.35f);
+        var body = new SKPath();
+        body.MoveTo(50, y - 34);
+        body.LineTo(58, y - 46); body.LineTo(60, y - 30);          // right horn
+        body.CubicTo(70, y - 26, 72, y - 14, 68, y - 8);
+        body.LineTo(86, y - 2); body.LineTo(80, y + 6); body.LineTo(88, y + 12); body.LineTo(74, y + 12); // right claw
+        body.CubicTo(76, y + 26, 74, y + 40, 70, y + 48);
+        body.LineTo(56, y + 48); body.LineTo(50, y + 36); body.LineTo(44, y + 48); body.LineTo(30, y + 48);
+        body.CubicTo(26, y + 40, 24, y + 26, 26, y + 12);
+        body.LineTo(12, y + 12); body.LineTo(20, y + 6); body.LineTo(14, y - 2); body.LineTo(32, y - 8); // left claw
+        body.CubicTo(28, y - 14, 30, y - 26, 40, y - 30);
+        body.LineTo(42, y - 46); body.LineTo(50, y - 34);           // left horn
+        body.Close();
+        using (var sh = new SKPaint { IsAntialias = true, Color = A(SKColors.Black, 0.6f), MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 2.5f) })
+        { c.Save(); c.Translate(0, 3); c.DrawPath(body, sh); c.Restore(); }
+        using (var f = Radial(40, y - 20, 70, Light(col, 0.35f), col, Dark(col, 0.55f))) c.DrawPath(body, f);
+        using (var edge = Stroke(A(Dark(col, 0.6f), 0.9f), 1.2f)) c.DrawPath(body, edge);
+        // glowing eyes under a heavy brow
+        using (var brow = Fill(Dark(col, 0.5f))) c.DrawPath(Poly(36, y - 20, 50, y - 14, 64, y - 20, 62, y - 14, 50, y - 9, 38, y - 14), brow);
+        foreach (var x in new[] { 43f, 57f })
+        {
+            Glow(c, x, y - 10, 7, Hex("#FFE14A"), 0.9f);
+            using var eye = Fill(Hex("#FFF6B0"));
+            c.DrawPath(Poly(x - 4, y - 12, x + 4, y - 11, x, y - 8), eye);
+        }
+        using var teeth = Fill(Cream);
+        for (int i = 0; i < 4; i++) c.DrawPath(Poly(42 + i * 5, y - 2, 46 + i * 5, y - 2, 44 + i * 5, y + 2.5f), teeth);
     }
 
     // ---------------------------------------------------------------- allies

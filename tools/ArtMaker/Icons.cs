@@ -72,6 +72,8 @@ public static class Icons
             "landing/website" => (Sky, c => Globe(c)),
             "setup/secrets" => (Hex("#9B6BFF"), c => Chest(c)),
             "setup/dragon" => (Hex("#E0564A"), c => DragonToken(c)),
+            "ui/victory" => (Gold, c => Trophy(c)),
+            "ui/defeat" => (Hex("#8C94B8"), c => CrackedShield(c)),
             _ => (default(SKColor), null!),
         };
         if (glyph == null) return null;
@@ -349,5 +351,33 @@ public static class Icons
         using (var inner = Stroke(A(Gold, 0.45f), 0.8f)) c.DrawRoundRect(11, 10, 78, h - 20, 5, 5, inner);
         Glow(c, 50, h / 2, 30, Sky, 0.4f);
         Glyphs.Planet(c, 50, h / 2, 22, Hex("#7FB0FF"));
+    }
+
+    /// <summary>A cup with two handles on a stepped foot, a star on its bowl.</summary>
+    private static void Trophy(SKCanvas c)
+    {
+        var cup = new SKPath();
+        cup.MoveTo(32, 24); cup.LineTo(68, 24); cup.CubicTo(68, 46, 60, 56, 50, 58); cup.CubicTo(40, 56, 32, 46, 32, 24); cup.Close();
+        var handles = Union(Minus(Circle(30, 34, 9), Circle(30, 34, 5.5f), Rect(30, 20, 12, 30)), Minus(Circle(70, 34, 9), Circle(70, 34, 5.5f), Rect(58, 20, 12, 30)));
+        var foot = Union(Rect(46, 56, 8, 10), Rect(38, 66, 24, 6, 2), Rect(33, 72, 34, 7, 2));
+        using var gold = Linear(0, 22, 0, 80, Light(Gold, 0.45f), Gold, Dark(Gold, 0.35f));
+        Shadowed(c, Union(cup, handles, foot), gold);
+        using var star = Fill(Dark(Gold, 0.5f));
+        c.DrawPath(Star(50, 38, 5, 9, 4), star);
+        using var sp = Fill(SKColors.White);
+        c.DrawPath(Sparkle(74, 20, 6), sp); c.DrawPath(Sparkle(24, 62, 4), sp);
+    }
+
+    /// <summary>A shield split by a jagged crack, its halves pushed apart.</summary>
+    private static void CrackedShield(SKCanvas c)
+    {
+        var shield = new SKPath();
+        shield.MoveTo(28, 24); shield.LineTo(72, 24); shield.LineTo(72, 46); shield.QuadTo(72, 68, 50, 80); shield.QuadTo(28, 68, 28, 46); shield.Close();
+        var crack = Poly(52, 20, 44, 38, 54, 48, 42, 62, 50, 84, 20, 84, 20, 20);
+        var left = shield.Op(crack, SKPathOp.Intersect) ?? shield;
+        var right = shield.Op(crack, SKPathOp.Difference) ?? shield;
+        using var metal = Linear(0, 24, 0, 80, Hex("#C8D0E0"), Hex("#6A7488"));
+        c.Save(); c.Translate(-3, 1); c.RotateDegrees(-5, 40, 50); Shadowed(c, left, metal); c.Restore();
+        c.Save(); c.Translate(3, 2); c.RotateDegrees(6, 60, 50); Shadowed(c, right, metal); c.Restore();
     }
 }

@@ -49,6 +49,10 @@ public static class TarvoPictures
         "ui/unknown_ally",  // an ally slot not yet filled
         "setup/secrets",    // the place-secrets step of a solo game
         "setup/dragon",     // the place-dragon step of a solo game
+        "setup/enemy_red",  // the enemy piece of the threat set-up step
+        "setup/enemy_blue", // the enemy piece when the first seat plays red
+        "ui/victory",       // the victory view and a won game's summary
+        "ui/defeat",        // a lost game's summary
         "mode/multiplayer", "mode/solo", "mode/campaign",
         "landing/roster", "landing/generator", "landing/website",
         "landing/logo",
