@@ -42,6 +42,12 @@ public static class Program
             return 0;
         }
 
+        // colour is never the only cue: two seat colours with one mark shape could not be told apart
+        foreach (var clash in Catalogue.pieces.GroupBy(Pieces.ShapeOf).Where(g => g.Count() > 1))
+        {
+            Console.Error.WriteLine($"seat colours {string.Join(", ", clash.Select(p => p.key))} share the mark {clash.Key}; give each its own shape");
+            return 1;
+        }
         var unknown = names.Where(n => (only == null || n.StartsWith(only, StringComparison.Ordinal)) && Painters.For(n) == null).ToList();
         foreach (var n in unknown) Console.Error.WriteLine("no painter for picture " + n);
         if (unknown.Count > 0) return 1;
