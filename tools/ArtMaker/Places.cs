@@ -397,18 +397,35 @@ public static class Places
 
     private static void Bridge(SKCanvas c, Theme t)
     {
-        Glow(c, 50, 95, 40, Ember, 0.7f);
-        using (var cliff = Fill(Dark(t.Mid, 0.4f))) { c.DrawPath(Poly(0, 58, 18, 56, 22, 100, 0, 100), cliff); c.DrawPath(Poly(100, 58, 82, 56, 78, 100, 100, 100), cliff); }
-        using var arch = new SKPath(); arch.MoveTo(16, 58); arch.QuadTo(50, 30, 84, 58);
-        using (var glass = Stroke(A(t.Light, 0.35f), 7)) c.DrawPath(arch, glass);
-        using (var edge = Stroke(A(Hex("#FFE8D0"), 0.9f), 1.2f)) { c.DrawPath(arch, edge); using var low = new SKPath(); low.MoveTo(16, 62); low.QuadTo(50, 36, 84, 62); c.DrawPath(low, edge); }
-        for (int i = 1; i < 8; i++)
-        {
-            float x = 16 + i * 8.5f, y = 58 - (1 - MathF.Pow((x - 50) / 34, 2)) * 14;
-            Lamp(c, x, y - 2, 0.6f, t.Accent);
-        }
+        // a glass span with railings over a glowing chasm, carried by an arch from cliff to cliff
+        Glow(c, 50, 98, 42, Ember, 0.8f);
         var r = Rng("bridge stars");
-        for (int i = 0; i < 10; i++) Lamp(c, r.F(24, 76), r.F(70, 96), r.F(0.2f, 0.5f), Flame);
+        for (int i = 0; i < 12; i++) Lamp(c, r.F(26, 74), r.F(76, 98), r.F(0.2f, 0.5f), Flame);
+        using (var cliff = Linear(0, 50, 0, 100, Mix(t.Mid, t.Light, 0.4f), Dark(t.Mid, 0.3f)))
+        {
+            c.DrawPath(Poly(0, 52, 20, 52, 24, 64, 21, 80, 26, 100, 0, 100), cliff);
+            c.DrawPath(Poly(100, 52, 80, 52, 76, 64, 79, 80, 74, 100, 100, 100), cliff);
+        }
+        using (var rim = Stroke(A(t.Light, 0.5f), 0.8f)) { c.DrawLine(0, 52, 20, 52, rim); c.DrawLine(80, 52, 100, 52, rim); }
+        using (var arch = Stroke(Hex("#8A96B8"), 3.2f))
+        {
+            using var a = new SKPath(); a.MoveTo(22, 80); a.QuadTo(50, 46, 78, 80);
+            c.DrawPath(a, arch);
+        }
+        using (var hanger = Stroke(Hex("#6C7896"), 1.2f))
+            for (int i = 1; i < 6; i++)
+            {
+                float x = 22 + i * 56f / 6, u = (x - 22) / 56, y = 80 - 2 * u * (1 - u) * 34;
+                c.DrawLine(x, 54, x, y, hanger);
+            }
+        using (var deck = Metal(50, 55)) c.DrawRect(14, 50, 72, 5, deck);
+        using (var glass = Fill(A(t.Light, 0.25f))) c.DrawRect(16, 40, 68, 10, glass);
+        using (var rail = Stroke(Hex("#D8E0F0"), 1.3f))
+        {
+            c.DrawLine(15, 40, 85, 40, rail);
+            for (int i = 0; i <= 7; i++) c.DrawLine(16 + i * 68f / 7, 40, 16 + i * 68f / 7, 50, rail);
+        }
+        for (int i = 0; i <= 7; i++) Lamp(c, 16 + i * 68f / 7, 39, 0.7f, t.Accent);
     }
 
     private static void Hangar(SKCanvas c, Theme t)
