@@ -30,8 +30,9 @@ if e2e_start_app && e2e_wait_log "[QuilloTimerManager] resuming game:" 15; then 
 else e2e_fail quillo.hub-resumes-after-restart; fi
 sleep 1
 resumed="$(e2e_shot quillo-resumed-paused)"
-# The pause panel covers the clock: its amber "PAUSED" lies over the display.
-e2e_check quillo.resumed-paused "$(e2e_region_stat "$resumed" 420 250 1080 150 maxima) > 0.5"
+# The pause band lies over the plate's lower edge with its amber "PAUSED"; the digits above stay lit.
+e2e_check quillo.resumed-paused "$(e2e_region_stat "$resumed" 600 535 720 70 maxima) > 0.5"
+e2e_check quillo.paused-time-readable "$(e2e_region_stat "$resumed" 420 210 1080 300 maxima) > 0.3"
 
 # --- win: the victory display, then the tray with the score sheet
 e2e_click_element StartButton
@@ -63,12 +64,15 @@ else e2e_fail quillo.resumes-short-game; fi
 e2e_click_element StartButton
 sleep 4
 low="$(e2e_shot quillo-low-time)"
-# The red band of the ten-second warning sits above the clock plate.
-e2e_check quillo.low-time-warning "$(e2e_region_stat "$low" 680 150 560 64 mean) > 0.2"
+# The warnings' badges sit beside the clock: the amber minute on the left, the red ten seconds on the right.
+e2e_check quillo.low-time-warning "$(e2e_region_stat "$low" 1590 310 280 120 mean) > 0.2"
+e2e_check quillo.one-minute-warning "$(e2e_region_stat "$low" 50 310 280 120 mean) > 0.3"
 sleep 10
 lost="$(e2e_shot quillo-lost)"
 if [ -f "$E2E_DATA/quillo_game_in_progress.json" ]; then e2e_fail quillo.loss-forgets-game; else e2e_pass quillo.loss-forgets-game; fi
 e2e_check quillo.lose-panel "$(e2e_region_stat "$lost" 420 250 1080 200 mean) > 0.25"
+# After the loss the warnings are gone.
+e2e_check quillo.no-warnings-after-loss "$(e2e_region_stat "$lost" 50 310 280 120 mean) < 0.15"
 e2e_stop_app
 
 # --- the information screen of the tile-laying game (its links are not clicked: that would start a browser)
