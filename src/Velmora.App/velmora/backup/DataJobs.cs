@@ -59,10 +59,10 @@ public static class DataJobs
     /// Checks the archive (refusing it with <see cref="BackupRefusedException"/>, nothing
     /// changed) and restores it; answers the backup and the archive that undoes the restore.
     /// </summary>
-    public static (CheckedBackup backup, string undo) Restore(string dataDir, string archivePath, string undoFolder)
+    public static (CheckedBackup backup, string undo) Restore(string dataDir, string archivePath, string undoFolder, BackupLimits? limits = null)
     {
         CheckedBackup backup;
-        try { backup = BackupReader.Read(archivePath); }
+        try { backup = BackupReader.Read(archivePath, limits); }
         catch (BackupRefusedException e)
         {
             Log.Warning($"[Backup] {archivePath} refused: {e.Message}");
