@@ -21,7 +21,7 @@ public sealed class DataRow : Stack
         backupButton = Add(Widgets.TextButton("BackupButton", "settings.data.backup", ButtonKind.Secondary, 30, BackUp));
         restoreButton = Add(Widgets.TextButton("RestoreButton", "settings.data.restore", ButtonKind.Secondary, 30, () => UIManager.Current?.showPopup(new BackupListDialog())));
         exportButton = Add(Widgets.TextButton("ExportButton", "settings.data.export", ButtonKind.Secondary, 30, Export));
-        foreach (var b in new[] { backupButton, restoreButton, exportButton }) b.PreferredSize = new Vector2(196, 0);
+        foreach (var b in new[] { backupButton, restoreButton, exportButton }) b.PreferredSize = new Vector2(200, 0);
     }
 
     private void BackUp() => Report("backup.done.title", "backup.done.body", "backup.failed.body",

@@ -24,7 +24,7 @@ public class SettingsDialog : ConfirmDialog
     public DataRow dataRow;
     private bool initialised;
 
-    public SettingsDialog() : base("SettingsDialog", 1120, 1030)
+    public SettingsDialog() : base("SettingsDialog", 1260, 1030)
     {
         var body = Card.Add(new Stack("SettingsRows") { Spacing = 18 });
         body.Fill(90, 150, 90, 190);
