@@ -119,6 +119,38 @@ e2e_check backup.new-game-gone "$(bk_rows) == 1"
 e2e_shot backup-scores-after-restore >/dev/null
 e2e_stop_app
 
+# --- the same from the command line, without a window
+CLI="$E2E_DATA/cli/data"; mkdir -p "$CLI"
+cp "$E2E_DATA/savedGames.gd" "$CLI/"
+printf '{\n  "locale": {\n    "int": 2\n  }\n}\n' > "$CLI/prefs.json"
+# bk_digest DIR: one digest over every file under DIR (names and bytes) but the program's log.
+bk_digest() { (cd "$1" && find . -type f -not -path '*/logs/*' -print0 | sort -z | xargs -0 -r sha256sum | sha256sum | cut -d' ' -f1); }
+out="$("$VELMORA_BIN" --data-dir "$CLI" --backup "$E2E_DATA/cli.zip" 2>/dev/null)"; rc=$?
+if [ "$rc" = 0 ] && grep -qF "Backup of 2 files written to $E2E_DATA/cli.zip" <<<"$out"; then e2e_pass backup.cli-backup; else e2e_fail backup.cli-backup "exit $rc: $out"; fi
+before="$(sha256sum "$CLI/savedGames.gd" "$CLI/prefs.json")"
+printf 'not a score file' > "$CLI/savedGames.gd"
+out="$("$VELMORA_BIN" --data-dir "$CLI" --restore "$E2E_DATA/cli.zip" 2>/dev/null)"; rc=$?
+if [ "$rc" = 0 ] && [ "$(sha256sum "$CLI/savedGames.gd" "$CLI/prefs.json")" = "$before" ] && grep -qF "The files you had before are kept in $BACKUPS/Velmora-before-restore-" <<<"$out"
+then e2e_pass backup.cli-restore; else e2e_fail backup.cli-restore "exit $rc: $out"; fi
+# An archive that would write outside the data directory is refused, and nothing changes anywhere.
+python3 - "$E2E_DATA/hostile.zip" <<'PY'
+import hashlib, json, sys, zipfile
+data = b'{"locale": {"int": 1}}'
+manifest = {"program": "Velmora", "version": "x", "created": "2026-01-01T00:00:00Z", "kind": "backup", "summary": {},
+            "files": [{"name": "../prefs.json", "length": len(data), "sha256": hashlib.sha256(data).hexdigest()}]}
+with zipfile.ZipFile(sys.argv[1], "w") as z:
+    z.writestr("manifest.json", json.dumps(manifest))
+    z.writestr("../prefs.json", data)
+PY
+digest="$(bk_digest "$E2E_DATA/cli")"; home_digest="$(bk_digest "$HOME")"
+err="$("$VELMORA_BIN" --data-dir "$CLI" --restore "$E2E_DATA/hostile.zip" 2>&1 >/dev/null)"; rc=$?
+if [ "$rc" = 1 ] && grep -qF "The backup was refused and nothing was changed. The archive holds an entry with an unsafe name: ../prefs.json" <<<"$err" \
+   && [ "$(bk_digest "$E2E_DATA/cli")" = "$digest" ] && [ "$(bk_digest "$HOME")" = "$home_digest" ] && [ ! -e "$E2E_DATA/cli/prefs.json" ]
+then e2e_pass backup.cli-hostile-refused; else e2e_fail backup.cli-hostile-refused "exit $rc: $(tail -n 1 <<<"$err")"; fi
+out="$("$VELMORA_BIN" --data-dir "$CLI" --export-history "$E2E_DATA/export" 2>/dev/null)"; rc=$?
+rows="$(python3 -c 'import csv, sys; print(len(list(csv.reader(open(sys.argv[1], newline="", encoding="utf-8-sig")))))' "$E2E_DATA/export/clock_games.csv" 2>/dev/null)"
+if [ "$rc" = 0 ] && [ "$rows" = 2 ]; then e2e_pass backup.cli-export; else e2e_fail backup.cli-export "exit $rc, $rows rows: $out"; fi
+
 # --- the settings dialog's data row in each language: the three buttons inside the card
 # bk_right NAME: the right edge of a shown element on the design canvas.
 bk_right() { e2e_element_rect "$1" 2 | awk '{ print $1 + $3 }'; }
