@@ -91,6 +91,20 @@ public class HistoryExportTests
     }
 
     [Fact]
+    public void A_damaged_score_file_is_left_out_and_the_space_games_still_export()
+    {
+        using var f = new BackupFixture();
+        f.WriteHistory(games: 2);
+        File.WriteAllBytes(f.Data(quillo.SaveLoad.FileName), [0, 1, 0, 0, 0, 255]);
+        var before = BackupFixture.Snapshot(f.DataDir);
+
+        var written = HistoryExport.Write(f.DataDir, f.AssetDir, Path.Combine(f.Root, "export"));
+
+        Assert.Equal(["space_games.csv", "space_campaign_encounters.csv"], written.Select(Path.GetFileName));
+        BackupFixture.AssertSame(before, BackupFixture.Snapshot(f.DataDir));
+    }
+
+    [Fact]
     public void Nothing_saved_yet_exports_nothing()
     {
         using var f = new BackupFixture();

@@ -16,7 +16,15 @@ public static class HistoryExport
             if (kind.Export == null) continue;
             var path = Path.Combine(dataDir, kind.FileName);
             if (!File.Exists(path)) continue;
-            foreach (var table in kind.Export(context, File.ReadAllBytes(path)))
+            List<CsvTable> tables;
+            try { tables = kind.Export(context, File.ReadAllBytes(path)).ToList(); }
+            catch (Exception e) when (e is not OutOfMemoryException and not IOException and not UnauthorizedAccessException)
+            {
+                // A damaged file costs its own tables only; the others are still written.
+                Log.Warning($"[Backup] {kind.FileName} cannot be read and was not exported: {e.Message}");
+                continue;
+            }
+            foreach (var table in tables)
             {
                 table.WriteTo(folder);
                 written.Add(Path.Combine(folder, table.FileName));
