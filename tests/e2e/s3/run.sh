@@ -3,9 +3,10 @@
 # 127.0.0.1: moto_server over TLS with a test CA made here. The expansion file and the update
 # document are published with s3cmd by the very commands the README gives, so the metadata
 # header the program trusts is the one s3cmd writes; then the headless start-up runner goes
-# through the content flow and the update check against it. Prints "PASS name" / "FAIL name" /
-# "SKIP name: why" and exits non-zero when anything failed. The server is started and stopped
-# by its process id; everything written goes to one temporary directory removed at the end.
+# through the content flow and the update check against it. Prints "PASS name" / "FAIL name"
+# and exits non-zero when anything failed (a machine without moto_server or s3cmd fails too).
+# The server is started and stopped by its process id; everything written goes to one
+# temporary directory removed at the end.
 set -u
 REPO="$(cd "$(dirname "$0")/../../.." && pwd)"
 BUCKET="velmora-distribution"
@@ -14,11 +15,11 @@ SRC_OBB="$REPO/content/obb/$OBB_NAME"
 KEY="s3://$BUCKET/distribution/obb/$OBB_NAME"
 
 . "$(dirname "$0")/s3-lib.sh"
+# Nothing is installed from outside the machine's package sources: without the server this run
+# fails and says why, rather than pass unseen.
 if ! s3_find_tools; then
-  case "$S3_MISSING" in
-    "no S3-compatible server"*) skip s3-publish-and-start "cannot run here: $S3_MISSING"; exit 0 ;;
-    *) fail setup "$S3_MISSING"; exit 1 ;;
-  esac
+  fail s3-publish-and-start "cannot run here: $S3_MISSING"
+  exit 1
 fi
 
 WORK="$(mktemp -d /tmp/velmora-e2e-s3.XXXXXX)"

@@ -1,7 +1,7 @@
 # Shared by the S3 end-to-end run and the content-delivery benchmark: a local S3-compatible
 # object server (moto_server, from Python) over TLS on 127.0.0.1, started and stopped by its
 # process id, and s3cmd configured for it. Source it with REPO set, then:
-#   s3_find_tools || { skip ...; }     # sets MOTO; says in S3_MISSING what is missing
+#   s3_find_tools || { fail ...; }     # sets MOTO; says in S3_MISSING what is missing
 #   s3_prepare WORK                    # test CA, port, s3cmd configuration; sets PORT, S3_ENDPOINT
 #   s3_start WORK / s3_stop [KILL]     # the server (empty after every start: it keeps objects in memory)
 #   readme_commands MARKER             # the shell commands of the README block after <!-- MARKER -->
