@@ -23,7 +23,7 @@ s3_find_tools() {
   # The server is not installed from anywhere: it is either on this machine or the run says so.
   MOTO="${VELMORA_MOTO_SERVER:-$(command -v moto_server || echo "$HOME/.pyenv/shims/moto_server")}"
   if [ ! -x "$MOTO" ] || ! "$MOTO" --help >/dev/null 2>&1; then
-    S3_MISSING="${S3_MISSING:+$S3_MISSING; }no S3-compatible server: moto_server (Python package moto[server]) is not on PATH, in ~/.pyenv/shims or in VELMORA_MOTO_SERVER"
+    S3_MISSING="${S3_MISSING:+$S3_MISSING; }no S3-compatible server: moto_server (Python package moto[server]) is not on PATH, in ~/.pyenv/shims or in VELMORA_MOTO_SERVER, and no package source this project installs from offers it"
   fi
   [ -z "$S3_MISSING" ]
 }
