@@ -39,6 +39,17 @@ public class GameView : UIView
         return false;
     }
 
+    /// <summary>
+    /// A step that appears takes no tap for the guard's length either: the continue buttons of
+    /// successive steps sit in one place, and the second tap of a double tap must not complete
+    /// the step that the first one brought up.
+    /// </summary>
+    public override void Show()
+    {
+        base.Show();
+        guardEnds = Now + ClickGuardSeconds;
+    }
+
     /// <summary>A tap handler that runs only when no guard is running (and starts one).</summary>
     protected Action Guarded(Action action) => () => { if (!runClickGuard()) action(); };
 

@@ -49,6 +49,7 @@ public abstract class GameplayView : UIView
             subView = null;
         }
         subView = newView;
+        Log.Info($"[GameplayView] {Name} shows {newView.Name}");
         newView.onGameViewComplete = onComplete;
         newView.Manager = m.ui;
         if (newView.Parent != container) container.Add(newView);
