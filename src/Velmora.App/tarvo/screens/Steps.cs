@@ -67,9 +67,15 @@ public sealed class PendingStep : AuthoredStep, IArtifactsStep, IGameRecordStep
         for (int i = 0; i < game.playerData.Count; i++)
         {
             var p = game.playerData[i];
-            var name = string.IsNullOrEmpty(p.player?.name) ? p.piece?.ColorName ?? "" : p.player!.name;
-            details.Add(Chip("Player" + (i + 1), name));
+            details.Add(Chip("Player" + (i + 1), DisplayName(p)));
         }
+    }
+
+    /// <summary>The seat's player by name, or by the seat's colour when nobody named sits there.</summary>
+    public static string DisplayName(PlayerGameData p)
+    {
+        var named = p.player != null && !p.player.playerID.Equals(ItemID.Empty) && p.player.name.Length > 0;
+        return named ? p.player!.name : p.piece?.ColorName ?? Texts.L("unnamed.player");
     }
 
     /// <summary>The artifact's own name: the last part of its key, capitalised ("ember.ingot" is "Ingot").</summary>
@@ -97,8 +103,7 @@ public sealed class VictoryView : AuthoredStep, IGameRecordStep
     {
         var w = game.winningPlayer;
         if (w == null) return;
-        var name = string.IsNullOrEmpty(w.player?.name) ? w.piece?.ColorName ?? "" : w.player!.name;
-        body.Text = Texts.L("tarvo.victory.winner", name, w.totalScore);
+        body.Text = Texts.L("tarvo.victory.winner", PendingStep.DisplayName(w), w.totalScore);
         body.Tag = "tarvo.victory.winner";
     }
 }
@@ -115,12 +120,17 @@ public sealed class PlaceDragonView : AuthoredStep
     public PlaceDragonView() : base(nameof(PlaceDragonView), "tarvo.dragon.title", "tarvo.dragon.body", TarvoArt.Dragon) { }
 }
 
-/// <summary>The end of the game: the step completes after the players confirm that the game is over.</summary>
+/// <summary>
+/// The end of the game: the step completes after the players confirm that the game is over.
+/// Until the encounter screens exist, the encounter steps are this view with the encounter's
+/// texts, so an accidental tap does not end a game.
+/// </summary>
 public sealed class EndGameView : AuthoredStep
 {
     private readonly Managers m;
 
-    public EndGameView(Managers m) : base(nameof(EndGameView), "tarvo.endgame.title", "tarvo.endgame.body", TarvoArt.Finish, "confirm.game.over.confirm")
+    public EndGameView(Managers m, string name = nameof(EndGameView), string titleKey = "tarvo.endgame.title", string bodyKey = "tarvo.endgame.body")
+        : base(name, titleKey, bodyKey, TarvoArt.Finish, "confirm.game.over.confirm")
     {
         this.m = m;
     }

@@ -32,7 +32,6 @@ public sealed class TarvoLandingScreen : UIView
         var data = m.TarvoData();
         var cards = new Stack("ExpansionCards", Direction.Horizontal) { Spacing = 60, MainAlign = Align.Center, CrossAlign = Align.Center };
         this.With(
-            TarvoLook.Art("Emblem", HubArt.Planet).Box(250, 36, 170, 170),
             TarvoLook.Title("Title", "hub.tarvo.name", 96).At(Anchors.Top, new Vector2(1000, 120), new Vector2(0, 50), Anchors.Top),
             TarvoLook.Body("Subtitle", "tarvo.landing.subtitle").At(Anchors.Top, new Vector2(1400, 56), new Vector2(0, 170), Anchors.Top),
             cards.At(Anchors.Top, new Vector2(1800, 620), new Vector2(0, 250), Anchors.Top));
@@ -47,7 +46,7 @@ public sealed class TarvoLandingScreen : UIView
             var campaign = Widgets.TextButton(key + ".Campaign", "tarvo.landing.campaign", ButtonKind.Secondary, 36, () => gotoCampaignSelect(index));
             var board = Widgets.TextButton(key + ".Board", "tarvo.landing.board", ButtonKind.Secondary, 36, () => gotoBoardGenerator(index));
             var card = TarvoLook.Card(key);
-            card.PreferredSize = new Vector2(expansions.Count > 2 ? 540 : 700, 600);
+            card.PreferredSize = new Vector2(expansions.Count > 2 ? 540 : 700, 630);
             card.With(
                 TarvoLook.Art(key + ".Art", ExpansionArt(i)).At(Anchors.Top, new Vector2(260, 200), new Vector2(0, 24), Anchors.Top),
                 new Label(key + ".Name", Texts.L(x.expansionName)) { FontSize = 50, Bold = true, Align = TextAlign.Center, Color = TarvoLook.Ink, Wrap = false, ShrinkToFit = true, Tag = x.expansionName }
@@ -68,12 +67,7 @@ public sealed class TarvoLandingScreen : UIView
 
     private static Element Sized(Panel p, float w, float h) { p.PreferredSize = new Vector2(w, h); return p; }
 
-    private static Action<DrawContext, RectF, Color> ExpansionArt(int i) => (dc, r, c) =>
-    {
-        var hue = i % 2 == 0 ? new Color(255, 120, 70) : new Color(70, 170, 230);
-        HubArt.Glow(dc, r.Center, Math.Min(r.W, r.H) * 0.5f, hue.WithAlpha(0.7f));
-        HubArt.Planet(dc, r, c);
-    };
+    private static Action<DrawContext, RectF, Color> ExpansionArt(int i) => TarvoArt.ExpansionWorld(i);
 
     private TarvoScreenController Screens => m.TarvoScreens();
 

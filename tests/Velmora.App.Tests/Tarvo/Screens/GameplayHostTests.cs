@@ -19,6 +19,13 @@ public sealed class GameplayHostTests : IDisposable
         // A step takes taps once its guard, started when it appeared, has run out.
         k.Host.Advance(GameView.ClickGuardSeconds);
         k.Host.Tap(k.Step!.Find("ContinueButton")!);
+        if (k.Screens.currentPopup is ConfirmDialog end)
+        {
+            // The encounter steps ask whether the game is over first.
+            Assert.Equal("confirm.game.over.title", end.titleLabel!.Tag);
+            k.Host.Tap("ConfirmButton");
+            k.Host.Advance(0.3);
+        }
     }
 
     [Theory]
