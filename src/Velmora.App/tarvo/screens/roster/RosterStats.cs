@@ -7,7 +7,7 @@ namespace tarvo;
 /// </summary>
 public sealed class RosterStats
 {
-    /// <summary>One game of the player: the player's total, whether they won and whether they died.</summary>
+    /// <summary>One game of the player: the player's total (0 when they died, as the history keeps it), whether they won and whether they died.</summary>
     public readonly record struct GamePoint(int score, bool won, bool lost);
 
     public readonly List<GamePoint> games = new();
@@ -35,7 +35,7 @@ public sealed class RosterStats
             foreach (var pgd in g.playerData)
             {
                 if (pgd.player != player) continue;
-                if (!seen) { score = pgd.totalScore; lost = pgd.status == PlayerStatus.Lost; seen = true; }
+                if (!seen) { lost = pgd.status == PlayerStatus.Lost; score = lost ? 0 : pgd.totalScore; seen = true; }
                 if (pgd.status == PlayerStatus.Lost) continue;
                 foreach (var key in pgd.artifactsRecovered)
                     if (key != null) s.artifactCounts[key] = s.artifactCounts.GetValueOrDefault(key) + 1;

@@ -75,7 +75,6 @@ public class DataInputDialog : ConfirmDialog
 public sealed class PlayerStatusControl : DataInputControl
 {
     public readonly PlayerStatus status;
-    public SelectPlayerStatusView? view;
 
     public PlayerStatusControl(PlayerStatus status) : base("Status_" + status)
     {
@@ -87,18 +86,6 @@ public sealed class PlayerStatusControl : DataInputControl
     }
 
     public static string StatusKey(PlayerStatus s) => "tarvo.status." + s.ToString().ToLowerInvariant();
-
-    public override void onSelect()
-    {
-        base.onSelect();
-        view?.Chosen(status);
-    }
-
-    public override void onDeselect()
-    {
-        base.onDeselect();
-        view?.Unchosen();
-    }
 }
 
 /// <summary>
@@ -121,7 +108,7 @@ public sealed class SelectPlayerStatusView : DataInputDialog
         list.Box(90, 170, 820, 450);
         foreach (var s in Choices)
         {
-            var c = new PlayerStatusControl(s) { view = this };
+            var c = new PlayerStatusControl(s);
             controls.Add(c);
             list.Add(c);
         }
@@ -138,13 +125,14 @@ public sealed class SelectPlayerStatusView : DataInputDialog
         if (titleLabel != null) titleLabel.Text = Texts.L(selectStatusLocKey, piece?.ColorName ?? "");
     }
 
-    internal void Chosen(PlayerStatus s)
+    /// <summary>A tap on an option: a new status is taken; tapping the current one leaves it as it was. Either way the dialog closes with 0.</summary>
+    public override void OnControlClicked(DataInputControl control)
     {
-        selectedStatus = s;
+        var wasSelected = control.selected;
+        base.OnControlClicked(control);
+        if (!wasSelected && control is PlayerStatusControl p) selectedStatus = p.status;
         closeModal(CONFIRM);
     }
-
-    internal void Unchosen() => closeModal(CONFIRM);
 }
 
 /// <summary>The icon of a player status: its picture, or a plain sign when the picture is missing.</summary>
