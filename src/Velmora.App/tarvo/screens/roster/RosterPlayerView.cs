@@ -45,9 +45,9 @@ public sealed class RosterPlayerView : Element
             rows.Add(l);
             rowStack.Add(l);
         }
-        winRate = Tile("Stat.WinRate");
-        bestScore = Tile("Stat.Best");
-        longestStreak = Tile("Stat.Streak");
+        winRate = Tile("Stat.WinRate", "tarvo.roster.win.rate");
+        bestScore = Tile("Stat.Best", "tarvo.roster.best.score");
+        longestStreak = Tile("Stat.Streak", "tarvo.roster.streak");
         page.With(
             new Panel("StatsCard") { Color = new Color(20, 26, 52, 230), Radius = 24 }.Box(0, 0, 680, 500).With(rowStack.Fill(36, 20, 30, 20)),
             new Label("ChartCaption", Texts.L("tarvo.roster.chart")) { FontSize = 30, Bold = true, Color = Theme.TextDim, Wrap = false, ShrinkToFit = true }.Box(720, 0, 900, 44),
@@ -61,7 +61,7 @@ public sealed class RosterPlayerView : Element
             var cell = new Panel("Artifact_" + a.key) { Color = new Color(24, 30, 58), Radius = 16 };
             cell.Box(i % 6 * 287, i / 6 * 92, 272, 84);
             var count = new Label("Artifact_" + a.key + ".Count", "0") { FontSize = 38, Bold = true, Color = Theme.Text, Align = TextAlign.Right, Wrap = false };
-            cell.With(new Image("Artifact_" + a.key + ".Icon", "pictures/tarvo/artifact/" + a.key + "_icon.png") { PreserveAspect = true, Radius = 30, Tint = Color.White }.Box(12, 8, 68, 68),
+            cell.With(new ArtifactIconView(a.key, a.points, "Artifact_" + a.key + ".Icon").Box(12, 8, 68, 68),
                 new Label("Artifact_" + a.key + ".Times", "×") { FontSize = 34, Color = Theme.TextDim, Wrap = false }.Box(96, 0, 40, 84),
                 count.Box(130, 0, 120, 84));
             artifactLabels.Add((a.key, count));
@@ -79,12 +79,15 @@ public sealed class RosterPlayerView : Element
             nextButton.Box(1460, 790, 360, 96));
     }
 
-    private static Label Tile(string name)
+    /// <summary>A figure tile: a small caption over a large value; answers the value's label.</summary>
+    private static Label Tile(string name, string captionKey)
     {
         var tile = new Panel(name + ".Tile") { Color = new Color(24, 30, 58), Radius = 18, PreferredSize = new Vector2(320, 136) };
-        var l = tile.Add(new Label(name, "") { FontSize = 34, Bold = true, Color = Theme.Text, Align = TextAlign.Center, ShrinkToFit = true });
-        l.Fill(14, 8, 14, 8);
-        return l;
+        tile.Add(new Label(name + ".Caption", Texts.L(captionKey)) { FontSize = 26, Bold = true, Color = Theme.TextDim, Align = TextAlign.Center, VAlign = VerticalAlign.Top, LineSpacing = 1.1f, Tag = captionKey })
+            .Fill(12, 10, 12, 64);
+        var value = tile.Add(new Label(name, "") { FontSize = 50, Bold = true, Color = Theme.Accent, Align = TextAlign.Center, Wrap = false, ShrinkToFit = true });
+        value.Fill(12, 72, 12, 8);
+        return value;
     }
 
     /// <summary>Fills the view for a player and scrolls it back to the top.</summary>
@@ -94,9 +97,9 @@ public sealed class RosterPlayerView : Element
         stats = RosterStats.For(p);
         int[] values = { p.victories, p.goldCollected, p.highestScore, p.artifactsCollected.Count, p.numGamesPlayed, p.averageScore, p.deaths };
         for (int i = 0; i < rows.Count; i++) rows[i].Text = Texts.L(RowKeys[i], values[i]);
-        winRate.Text = Texts.L("tarvo.roster.win.rate", stats.WinRatePercent);
-        bestScore.Text = Texts.L("tarvo.roster.best.score", stats.bestScore);
-        longestStreak.Text = Texts.L("tarvo.roster.streak", stats.longestStreak);
+        winRate.Text = Texts.L("tarvo.roster.percent", stats.WinRatePercent);
+        bestScore.Text = stats.bestScore.ToString();
+        longestStreak.Text = stats.longestStreak.ToString();
         chart.Show(stats);
         foreach (var (key, label) in artifactLabels) label.Text = stats.CountOf(key).ToString();
         viewGamesButton.SetActive(p.numGamesPlayed >= 1);

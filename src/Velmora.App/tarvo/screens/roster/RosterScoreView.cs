@@ -101,7 +101,7 @@ public sealed class ScoreSheetReadOnly : Panel
             var named = pgd.player != null && !pgd.player.playerID.Equals(ItemID.Empty);
             var who = named ? pgd.player!.name : piece?.ColorName ?? "";
             row.With(new PlayerPieceView(piece, dm.pieces.IndexOf(piece!), row.Name + ".Piece").Box(16, 8, 84, 84));
-            row.Add(new Label(row.Name + ".Name", who) { FontSize = 38, Bold = true, Color = Theme.Text, Wrap = false, ShrinkToFit = true }.Box(104, 4, 520, 56));
+            row.Add(new Label(row.Name + ".Name", who) { FontSize = 38, Bold = true, Color = Theme.Text, Wrap = false, ShrinkToFit = true }.Box(104, won ? 4 : 0, 520, won ? 56 : 100));
             if (won)
             {
                 row.Add(new SeatMarkView(SeatMark.Star, Theme.Accent, row.Name + ".WinnerStar").Box(104, 60, 32, 32));
@@ -114,7 +114,7 @@ public sealed class ScoreSheetReadOnly : Panel
             Number(row, ".Cards", pgd.cardPoints, 1184, 130);
             var icons = new Stack(row.Name + ".Artifacts", Direction.Horizontal) { Spacing = 4, MainAlign = Align.Center, CrossAlign = Align.Center };
             foreach (var key in pgd.artifactsRecovered.Take(3))
-                icons.Add(new Image(row.Name + ".Artifact_" + key, "pictures/tarvo/artifact/" + key + "_icon.png") { PreserveAspect = true, Radius = 26, Tint = Color.White, PreferredSize = new Vector2(56, 56) });
+                icons.Add(new ArtifactIconView(key, dm.getArtifactDataForKey(key)?.points ?? 0, row.Name + ".Artifact_" + key) { PreferredSize = new Vector2(56, 56) });
             if (pgd.artifactsRecovered.Count > 3) icons.Add(new Label(row.Name + ".More", "+" + (pgd.artifactsRecovered.Count - 3)) { FontSize = 26, Color = Theme.TextDim, Wrap = false, PreferredSize = new Vector2(50, 56) });
             row.Add(icons.Box(1324, 8, 190, 84));
             Number(row, ".Total", pgd.totalScore, 1524, 150, bold: true);

@@ -66,6 +66,12 @@ public sealed class ScoreChart : Element
             var y = plot.Bottom - bestLevel * plot.H;
             for (float x = plot.X; x < plot.Right; x += 28) dc.Line(new Vector2(x, y), new Vector2(Math.Min(x + 14, plot.Right), y), 2, WinColor.WithAlpha(0.6f));
         }
+        if (line.Count > 0)
+        {
+            var font = dc.Fonts.Regular;
+            dc.Text(font, maxScore.ToString(), new Vector2(r.X + 8, plot.Y - 12), 22, Theme.TextDim);
+            dc.Text(font, "0", new Vector2(r.X + 8, plot.Bottom - 12), 22, Theme.TextDim);
+        }
         Vector2 At(Vector2 p) => new(plot.X + p.X * plot.W, plot.Bottom - p.Y * plot.H);
         for (int i = 1; i < line.Count; i++) dc.Line(At(line[i - 1]), At(line[i]), 4, LineColor);
         if (line.Count == 1) dc.Circle(At(line[0]), 6, LineColor);

@@ -113,6 +113,7 @@ public sealed class SelectPlayerStatusView : DataInputDialog
             list.Add(c);
         }
         if (bodyLabel != null) bodyLabel.SetActive(false);
+        if (titleLabel != null) { titleLabel.Wrap = false; titleLabel.ShrinkToFit = true; }
     }
 
     public void Init(PlayerStatus status, PlayerPieceData? piece, OnConfirmClose? callback = null)
