@@ -20,16 +20,16 @@ public class FirstPlayerAndStatusTests
             new PlayerInitData { isActive = true, pieceData = dm.pieceMap["amber"], playerData = dm.unnamedPlayer },
         });
         var headings = new HashSet<string>();
-        for (int i = 0; i < 40; i++) headings.Add(new ChooseFirstPlayerView(dm).heading.Text);
+        for (int i = 0; i < 40; i++) headings.Add(new ChooseFirstPlayerView(host.M()).heading.Text);
         Assert.Equal(new HashSet<string> { "Ann begins!", "Amber begins!" }, headings);
 
-        var view = new ChooseFirstPlayerView(dm);
-        UIView? completed = null;
+        var view = new ChooseFirstPlayerView(host.M());
+        GameView? completed = null;
         view.onGameViewComplete = v => completed = v;
         host.M().ui.showView(view);
-        host.Frames(2);
+        host.Advance(0.35);                            // a step that appears ignores taps for a moment
         Assert.True(((PlayerPieceView)host.Find("FirstPlayerPiece")).IsSelected);
-        host.Tap("ConfirmButton");
+        host.Tap("ContinueButton");
         Assert.Same(view, completed);
     }
 

@@ -113,12 +113,10 @@ public class PlayerSelectTests
         host.WriteModel("Ann", "Bo");
         host.OpenSeats(GameMode.Multiplayer);
         var dm = host.Dm();
-        GameMode? started = null;
-        host.Seats().Started += m => started = m;
         host.Seat("violet").onPlayerSelected(new SelectPlayerView(dm, host.M().ui) { selectedPlayer = dm.model.players[1] });
         host.Seat("azure").togglePlayer();
         host.Tap("StartButton");
-        Assert.Equal(GameMode.Multiplayer, started);
+        Assert.IsType<MultiplayerGameplay>(host.M().ui.currentView);
         var g = dm.gameInProgress!;
         Assert.Equal(new[] { "azure", "violet" }, g.playerData.Select(p => p.colorKey));
         Assert.Same(dm.unnamedPlayer, g.playerData[0].player);
@@ -128,13 +126,29 @@ public class PlayerSelectTests
     }
 
     [Fact]
-    public void StartingSoloMakesASoloEncounterAndTheCampaignTakesTheSeatsPiece()
+    public void StartingSoloMakesASoloEncounter()
     {
         using var host = SeatsKit.Host();
         host.OpenSeats(GameMode.Solo);
         host.Seat("jade").togglePlayer();
         host.Seats().onStartButtonClick();
+        Assert.IsType<SoloGameplay>(host.M().ui.currentView);
         Assert.NotNull(host.Dm().gameInProgress!.soloEncounter);
         Assert.Equal("jade", Assert.Single(host.Dm().gameInProgress!.playerData).colorKey);
+    }
+}
+
+public class PlayerSelectBackTests
+{
+    [Theory]
+    [InlineData(GameMode.Multiplayer, "TarvoModeSelect")]
+    [InlineData(GameMode.Solo, "TarvoModeSelect")]
+    [InlineData(GameMode.SoloCampaign, "TarvoCampaignSelect")]
+    public void BackGoesToTheCampaignSelectionInCampaignModeOtherwiseToTheModeSelection(GameMode mode, string back)
+    {
+        using var host = SeatsKit.Host();
+        host.OpenSeats(mode);
+        host.Seats().goBack();
+        Assert.Equal(back, host.M().ui.currentView!.Name);
     }
 }

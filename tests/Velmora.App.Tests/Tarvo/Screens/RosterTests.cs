@@ -96,8 +96,6 @@ public class RosterTests
     {
         using var host = SeatsKit.Host();
         var r = Open(host);
-        var left = false;
-        r.LeaveRequested += () => left = true;
         r.showPlayer(1);                               // Cy: three games
         host.Tap("ViewGamesButton");
         Assert.Same(r.gamesView, r.currentView);
@@ -114,9 +112,8 @@ public class RosterTests
         Assert.Equal("Cy", r.title.Text);
         r.goBack();
         Assert.Same(r.playerList, r.currentView);
-        Assert.False(left);
         r.goBack();
-        Assert.True(left);
+        Assert.IsType<TarvoLandingScreen>(host.M().ui.currentView);
     }
 
     [Fact]
@@ -138,10 +135,8 @@ public class RosterTests
         var r = Open(host, new TarvoModel());
         Assert.Same(r.noPlayersView, r.currentView);
         Assert.True(host.Visible("NoPlayers.Title"));
-        var left = false;
-        r.LeaveRequested += () => left = true;
         r.goBack();
-        Assert.True(left);
+        Assert.IsType<TarvoLandingScreen>(host.M().ui.currentView);
     }
 
     [Fact]

@@ -8,14 +8,12 @@ using Velmora.Engine.UI;
 namespace Velmora.App.Tests.Tarvo.Screens;
 
 /// <summary>
-/// A space-game scene for screen tests: the shipped catalogue, a data manager over the host's
-/// data directory (with whatever model file the test wrote first) and one view of the test's choice.
+/// The space-game scene for the seating and roster tests: the shipped catalogue, the data
+/// directory with whatever model file the test wrote first, and one view of the test's choice.
 /// </summary>
 internal static class SeatsKit
 {
-    public const string Scene = "tarvo-screen-test";
-
-    /// <summary>A host with short frames, so the gesture timings can be told apart to a hundredth of a second.</summary>
+        /// <summary>A host with short frames, so the gesture timings can be told apart to a hundredth of a second.</summary>
     public static TestHost Host(double frame = 0.01) => new() { FrameSeconds = frame };
 
     /// <summary>Writes a model file with players (name, victories are not stored: games make them).</summary>
@@ -29,20 +27,20 @@ internal static class SeatsKit
 
     public static void WriteModel(this TestHost host, TarvoModel model) => JsonSave.Save(host.Paths.DataDir + "/tarvo.json", model);
 
-    /// <summary>Loads the scene with the view <paramref name="view"/> builds, once the locale texts are in.</summary>
+    /// <summary>Loads the space-game scene, waits for the locale and the scene start, then shows the view <paramref name="view"/> builds in that mode.</summary>
     public static void Open(this TestHost host, GameMode mode, Func<Managers, UIView> view)
     {
-        host.Engine.Scenes.Register(Scene, scene =>
+        if (!host.Engine.Scenes.Has(TarvoScene.Name))
         {
-            var root = scene.Root;
-            root.Add(new Panel("Background") { Color = new Color(8, 10, 24) }.Fill());
-            var m = Managers.Start<ScreenController>(scene);
-            var dm = m.Set(root.AddBehaviour(new TarvoDataManager()));
-            dm.currentMode = mode;
-            m.ui.showView(view(m));
-        });
-        host.Load(Scene);
+            host.Engine.Scenes.Register(Hub.SceneName, s => s.Root.Add(new Element("HubRoot")));
+            host.Engine.Scenes.Register(TarvoScene.Name, TarvoScene.Build);
+        }
+        host.Load(TarvoScene.Name);
         host.Until(() => LocProvider.Instance.LoadingRoutine is { Running: false }, 10, "locale loaded");
+        host.Until(() => Managers.instance?.Find<TarvoScreenController>() is { SceneStarted: true }, 5, "scene started");
+        var m = host.M();
+        m.TarvoData().currentMode = mode;
+        m.ui.showView(view(m));
         host.Frames(2);
     }
 

@@ -10,25 +10,27 @@ namespace tarvo;
 /// breadcrumbs ("Game 3 of 12") and arrows that wrap around at both ends. Opened for every
 /// game of the history or for one player's games.
 /// </summary>
-public sealed class RosterScoreView : Element
+public class RosterScoreView : Element
 {
     public readonly Label breadcrumbs;
     public readonly Panel previousButton, nextButton;
-    public readonly ScoreSheetReadOnly sheet;
+    /// <summary>Where the game on show is drawn.</summary>
+    public readonly Element gameContainer = new("GameContainer");
+    protected readonly Managers m;
 
     public List<GameData> games = new();
     public int index;
 
-    public RosterScoreView(TarvoDataManager dm) : base("RosterScoreView")
+    public RosterScoreView(Managers m) : base("RosterScoreView")
     {
+        this.m = m;
         Fill();
         breadcrumbs = new Label("Breadcrumbs", "") { FontSize = 40, Bold = true, Color = Theme.Accent, Align = TextAlign.Center, Wrap = false, ShrinkToFit = true };
-        sheet = new ScoreSheetReadOnly(dm);
         previousButton = Widgets.TextButton("PreviousGame", "tarvo.roster.previous.game", ButtonKind.Secondary, 34, () => showNext(-1));
         nextButton = Widgets.TextButton("NextGame", "tarvo.roster.next.game", ButtonKind.Secondary, 34, () => showNext(1));
         this.With(
             breadcrumbs.Box(460, 0, 1000, 70),
-            sheet.Box(100, 90, 1720, 680),
+            gameContainer.Box(100, 90, 1720, 680),
             previousButton.Box(100, 790, 400, 96),
             nextButton.Box(1420, 790, 400, 96));
     }
@@ -58,6 +60,15 @@ public sealed class RosterScoreView : Element
         var paging = games.Count > 1;
         previousButton.SetActive(paging);
         nextButton.SetActive(paging);
+        gameContainer.RemoveChildren();
+        if (g != null) ShowGame(g, gameContainer);
+    }
+
+    /// <summary>Fills <paramref name="into"/> with one finished game, read-only.</summary>
+    protected virtual void ShowGame(GameData g, Element into)
+    {
+        var sheet = into.Add(new ScoreSheetReadOnly(m.TarvoData()));
+        sheet.Fill();
         sheet.Show(g);
     }
 }

@@ -26,23 +26,18 @@ public sealed class RosterScreen : UIView
     public int currentPlayer;
 
     private readonly TarvoDataManager dm;
-    private readonly Managers? m;
+    private readonly Managers m;
 
-    /// <summary>Raised when back leaves the roster (the scene shows its landing screen when nobody listens).</summary>
-    public event Action? LeaveRequested;
-
-    public RosterScreen(Managers m) : this(m.Require<TarvoDataManager>(), m) { }
-
-    public RosterScreen(TarvoDataManager dm, Managers? m = null) : base("RosterScreen")
+    public RosterScreen(Managers m) : base("RosterScreen")
     {
-        this.dm = dm;
         this.m = m;
+        dm = m.TarvoData();
         Fill();
         title = new Label("RosterTitle", "") { FontSize = 68, Bold = true, Color = Theme.Text, Align = TextAlign.Center, Wrap = false, ShrinkToFit = true };
         var body = new Element("RosterBody");
         playerList = new RosterPlayerList();
         playerView = new RosterPlayerView(dm.artifacts);
-        gamesView = new RosterScoreView(dm);
+        gamesView = new RosterScoreView(m);
         noPlayersView = new RosterNoPlayersView();
         this.With(title.At(Anchors.Top, new Vector2(1400, 100), new Vector2(0, 34)),
             body.Fill(0, 160, 0, 40).With(playerList, playerView, gamesView, noPlayersView));
@@ -105,8 +100,7 @@ public sealed class RosterScreen : UIView
     {
         if (currentView == playerList || currentView == noPlayersView)
         {
-            if (LeaveRequested != null) LeaveRequested();
-            else m?.CurrentScreenController?.showLandingScreen();
+            m.TarvoScreens().showLandingScreen();
             return;
         }
         if (previousView != null)

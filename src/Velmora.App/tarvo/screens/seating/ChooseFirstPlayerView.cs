@@ -10,7 +10,7 @@ namespace tarvo;
 /// random, begins. It shows that seat's piece (presented) and who it is; the player goes on
 /// with the confirm button.
 /// </summary>
-public sealed class ChooseFirstPlayerView : UIView
+public sealed class ChooseFirstPlayerView : GameView
 {
     public string headingLocKey = "tarvo.first.player";
 
@@ -21,15 +21,12 @@ public sealed class ChooseFirstPlayerView : UIView
     public readonly Element pieceSlot;
     public readonly Panel confirmButton;
 
-    /// <summary>Called with this view when the player goes on.</summary>
-    public Action<UIView>? onGameViewComplete;
-
-    public ChooseFirstPlayerView(TarvoDataManager dm) : base("ChooseFirstPlayerView")
+    public ChooseFirstPlayerView(Managers m) : base("ChooseFirstPlayerView")
     {
-        Fill();
+        var dm = m.TarvoData();
         heading = new Label("Heading", "") { FontSize = 70, Bold = true, Align = TextAlign.Center, Color = Theme.Text, Wrap = false, ShrinkToFit = true };
         pieceSlot = new Element("PieceSlot");
-        confirmButton = Widgets.TextButton("ConfirmButton", "tarvo.first.confirm", ButtonKind.Primary, 46, () => onGameViewComplete?.Invoke(this));
+        confirmButton = Widgets.TextButton("ContinueButton", "tarvo.first.confirm", ButtonKind.Primary, 46, Guarded(confirmButtonClicked));
         this.With(
             new Label("Caption", Texts.L("tarvo.first.caption")) { FontSize = 40, Align = TextAlign.Center, Color = Theme.TextDim, Wrap = false, ShrinkToFit = true }
                 .At(Anchors.Top, new Vector2(1400, 60), new Vector2(0, 120)),
@@ -47,6 +44,4 @@ public sealed class ChooseFirstPlayerView : UIView
         view.Fill();
         view.Select();
     }
-
-    public override bool showGoBack() => true;
 }

@@ -94,6 +94,9 @@ public sealed class PlayerStatusControl : DataInputControl
 /// </summary>
 public sealed class SelectPlayerStatusView : DataInputDialog
 {
+    /// <summary>The resource name the dialog is registered under.</summary>
+    public const string ResourceName = "SelectPlayerStatusView";
+
     public string selectStatusLocKey = "tarvo.select.status";
     public PlayerStatus selectedStatus;
     public readonly Panel banner;

@@ -49,6 +49,8 @@ public sealed class SelectPlayerView : UIView
 
     public IReadOnlyList<ChoosePlayerControl> Rows => rows;
 
+    public SelectPlayerView(Managers m) : this(m.TarvoData(), m.ui) { }
+
     public SelectPlayerView(TarvoDataManager dm, UIManager ui) : base("SelectPlayerView")
     {
         this.dm = dm;

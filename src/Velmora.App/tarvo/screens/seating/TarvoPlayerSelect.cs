@@ -29,19 +29,12 @@ public sealed class TarvoPlayerSelect : UIView
 
     public readonly TarvoDataManager dm;
     public readonly GameMode mode;
-    private readonly Managers? m;
-    private readonly UIManager ui;
+    private readonly Managers m;
 
-    /// <summary>Raised after a game or the campaign was started from this screen (the mode tells which).</summary>
-    public event Action<GameMode>? Started;
-
-    public TarvoPlayerSelect(Managers m) : this(m.Require<TarvoDataManager>(), m.ui, m) { }
-
-    public TarvoPlayerSelect(TarvoDataManager dm, UIManager ui, Managers? m = null) : base("TarvoPlayerSelect")
+    public TarvoPlayerSelect(Managers m) : base("TarvoPlayerSelect")
     {
-        this.dm = dm;
-        this.ui = ui;
         this.m = m;
+        dm = m.TarvoData();
         mode = dm.currentMode;
         Fill();
         headingLabel = new Label("Heading", "") { FontSize = 72, Bold = true, Align = TextAlign.Center, Color = Theme.Text, Wrap = false, ShrinkToFit = true };
@@ -162,18 +155,14 @@ public sealed class TarvoPlayerSelect : UIView
 
     private bool IsUnnamed(PlayerData? p) => p == null || p.playerID.Equals(ItemID.Empty);
 
-    /// <summary>Opens the choose-a-player popup (through the scene's view registry when it has one).</summary>
+    /// <summary>Opens the choose-a-player popup, made by the template of the scene's resource name.</summary>
     public SelectPlayerView OpenSelectPlayerView()
     {
-        var sc = m?.CurrentScreenController;
-        var view = (sc != null && sc.views.Has(SelectPlayerViewName) ? sc.GetTemplate(SelectPlayerViewName)?.Invoke() as SelectPlayerView : null)
-            ?? new SelectPlayerView(dm, ui);
-        ui.showPopup(view);
+        var c = m.TarvoScreens();
+        var view = c.CreateView<SelectPlayerView>(c.selectPlayerViewName) ?? new SelectPlayerView(m);
+        m.ui.showPopup(view);
         return view;
     }
-
-    /// <summary>The resource name the choose-a-player popup is registered under.</summary>
-    public const string SelectPlayerViewName = "SelectPlayerView";
 
     public void onStartButtonClick()
     {
@@ -186,40 +175,26 @@ public sealed class TarvoPlayerSelect : UIView
         }
     }
 
-    private ExpansionData? Expansion()
-    {
-        if (dm.selectedExpansion == null && dm.expansions.Count > 0) dm.SetExpansion(dm.expansions[0]);
-        return dm.selectedExpansion;
-    }
+    /// <summary>A multiplayer game with the active seats; the screen controller makes the game and shows its host.</summary>
+    public void startMulti() => m.TarvoScreens().StartMultiplayerGame(playerData);
 
-    public void startMulti()
-    {
-        var encounter = Expansion()?.encounters.FirstOrDefault();
-        dm.startNewGame(playerData);
-        if (encounter != null) dm.InitializeEncounter(encounter);
-        dm.persistGameInProgress();
-        Started?.Invoke(GameMode.Multiplayer);
-    }
+    public void startSolo() => m.TarvoScreens().StartSoloGame(playerData);
 
-    public void startSolo()
-    {
-        var encounter = Expansion()?.soloEncounters.FirstOrDefault();
-        dm.startNewGame(playerData);
-        if (encounter != null) dm.InitializeSoloEncounter(encounter);
-        dm.persistGameInProgress();
-        Started?.Invoke(GameMode.Solo);
-    }
-
+    /// <summary>The campaign in progress takes the active seat's piece; then the campaign view.</summary>
     public void continueCampaign()
     {
         var campaign = dm.campaignInProgress;
         var seat = playerData.FirstOrDefault(s => s.isActive);
         if (campaign != null && seat?.pieceData != null) campaign.AddPlayerPiece(seat.pieceData);
         dm.MarkDirty();
-        Started?.Invoke(GameMode.SoloCampaign);
+        var c = m.TarvoScreens();
+        c.showViewNamed(c.campaignViewName);
     }
 
-    public event Action? BackRequested;
-
-    public override void goBack() => BackRequested?.Invoke();
+    /// <summary>Back: to the campaign selection in campaign mode, otherwise to the mode selection.</summary>
+    public override void goBack()
+    {
+        var c = m.TarvoScreens();
+        c.showViewNamed(mode == GameMode.SoloCampaign ? c.campaignSelectViewName : c.selectModeViewName);
+    }
 }
