@@ -57,6 +57,7 @@ public class RosterScoreView : Element
     {
         var g = Current;
         breadcrumbs.Text = g == null ? "" : Texts.L("roster.games.crumbs", index + 1, games.Count);
+        if (g != null) Log.Info($"[RosterScoreView] game {index + 1} of {games.Count}");
         var paging = games.Count > 1;
         previousButton.SetActive(paging);
         nextButton.SetActive(paging);

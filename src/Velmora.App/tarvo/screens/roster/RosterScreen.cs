@@ -53,6 +53,7 @@ public sealed class RosterScreen : UIView
         players.Clear();
         for (int i = 0; i < sorted.Count; i++) { sorted[i].index = i; players.Add(sorted[i]); }
         playerList.Build(players);
+        Log.Info("[RosterScreen] players:" + players.Count);
         Present(players.Count == 0 ? noPlayersView : playerList);
     }
 
@@ -72,6 +73,7 @@ public sealed class RosterScreen : UIView
         currentPlayer = ((index % players.Count) + players.Count) % players.Count;
         previousView = null;
         playerView.Show(players[currentPlayer].player!);
+        Log.Info("[RosterScreen] player:" + players[currentPlayer].player!.name);
         Present(playerView);
     }
 
