@@ -7,6 +7,9 @@
 set -uo pipefail
 source "$(dirname "$0")/../smoke/lib.sh"
 e2e_init tarvo
+HERE="$(cd "$(dirname "$0")" && pwd)"
+# Two captains known from earlier games; the third is created at the table.
+python3 "$HERE/../roster/make_history.py" "$E2E_DATA" 2 3
 
 # Waits until the layout shows an element (the screen it belongs to is up).
 shown() { e2e_element_rect "$1" "${2:-10}" >/dev/null; }
@@ -40,12 +43,19 @@ e2e_click_element MultiplayerButton || e2e_fail tarvo.multiplayer-found
 shown TarvoPlayerSelect && e2e_pass tarvo.player-select-shown || e2e_fail tarvo.player-select-shown
 sleep 0.5
 e2e_shot tarvo-player-select >/dev/null
-source "$(dirname "$0")/seat.sh"
+source "$HERE/seat.sh"
 seat_three_players
 if e2e_wait_log "[GameplayView] MultiplayerGameplay shows DiscardArtifactsView" 10; then e2e_pass tarvo.three-players-discard-one; else e2e_fail tarvo.three-players-discard-one; fi
 sleep 0.6
 e2e_shot tarvo-discard-artifacts >/dev/null
 [ -f "$E2E_DATA/tarvo_game_in_progress.json" ] && e2e_pass tarvo.game-saved-at-start || e2e_fail tarvo.game-saved-at-start
+# The three seated captains: two known, one new, in seat order.
+names="$(python3 -c "
+import json,sys
+d=sys.argv[1]; m=json.load(open(d+'/tarvo.json')); g=json.load(open(d+'/tarvo_game_in_progress.json'))
+by={p['playerID']['strValue']:p['name'] for p in m['players']}
+print(','.join(by.get(e['playerID']['strValue'],'?') for e in g['playerData']))" "$E2E_DATA" 2>/dev/null)"
+[ "$names" = "Ann,Bořek,Zora" ] && e2e_pass tarvo.three-named-players || e2e_fail tarvo.three-named-players "$names"
 continue_step
 e2e_wait_log "shows ChooseFirstPlayerView" 10 && e2e_pass tarvo.first-player-step || e2e_fail tarvo.first-player-step
 sleep 0.6
