@@ -19,11 +19,11 @@ public class AuthoredStep : GameView
     public readonly Stack details;
     public readonly Panel continueButton;
 
-    public AuthoredStep(string name, string titleKey, string bodyKey, Action<DrawContext, RectF, Color> picture, string continueKey = "tvx.continue") : base(name)
+    public AuthoredStep(string name, string titleKey, string bodyKey, Action<DrawContext, RectF, Color> picture, string continueKey = "tvx.continue", string? pictureName = null) : base(name)
     {
         title = TarvoLook.Title("Title", titleKey, 76);
         body = TarvoLook.Body("Body", bodyKey, 38);
-        art = TarvoLook.Art("Art", picture);
+        art = pictureName != null ? TarvoLook.Picture("Art", pictureName, picture) : TarvoLook.Art("Art", picture);
         details = new Stack("Details", Direction.Horizontal) { Spacing = 30, MainAlign = Align.Center, CrossAlign = Align.Center };
         continueButton = Widgets.TextButton("ContinueButton", continueKey, ButtonKind.Primary, 42);
         continueButton.GetBehaviour<Button>()!.Clicked += Guarded(OnContinue);
@@ -51,14 +51,21 @@ public sealed class PendingStep : AuthoredStep, IArtifactsStep, IGameRecordStep
     /// <summary>The artifacts given to the step (the discard step), in draw order.</summary>
     public readonly List<ArtifactData> artifacts = new();
 
-    public PendingStep(string name, string titleKey, string bodyKey) : base(name, titleKey, bodyKey, TarvoArt.Pending) { }
+    public PendingStep(string name, string titleKey, string bodyKey, string? pictureName = null) : base(name, titleKey, bodyKey, TarvoArt.Pending, pictureName: pictureName) { }
 
     public void Init(List<ArtifactData> drawn)
     {
         artifacts.Clear();
         artifacts.AddRange(drawn);
         details.RemoveChildren();
-        foreach (var a in drawn) details.Add(Chip("Artifact." + a.key, Texts.L("tarvo.artifact.chip", ArtifactName(a), a.points)));
+        foreach (var a in drawn)
+        {
+            var chip = Chip("Artifact." + a.key, Texts.L("tarvo.artifact.chip", ArtifactName(a), a.points));
+            chip.PreferredSize = new Vector2(330, 110);
+            chip.Children[0].Fill(100, 6, 14, 6);
+            chip.Add(TarvoLook.Picture("Artifact." + a.key + ".Icon", TarvoPictures.ArtifactIcon(a.key))).At(Anchors.Left, new Vector2(84, 84), new Vector2(12, 0), Anchors.Left);
+            details.Add(chip);
+        }
     }
 
     public void Init(GameData game, int readOnly)
@@ -97,7 +104,7 @@ public sealed class PendingStep : AuthoredStep, IArtifactsStep, IGameRecordStep
 /// <summary>The victory step: the winner of the filed game, then back to the landing screen.</summary>
 public sealed class VictoryView : AuthoredStep, IGameRecordStep
 {
-    public VictoryView() : base(nameof(VictoryView), "tarvo.victory.title", "tarvo.victory.body", TarvoArt.Trophy) { }
+    public VictoryView() : base(nameof(VictoryView), "tarvo.victory.title", "tarvo.victory.body", TarvoArt.Trophy, pictureName: "ui/victory") { }
 
     public void Init(GameData game, int readOnly)
     {
@@ -111,13 +118,13 @@ public sealed class VictoryView : AuthoredStep, IGameRecordStep
 /// <summary>The place-secrets step of a solo game.</summary>
 public sealed class PlaceSecretsView : AuthoredStep
 {
-    public PlaceSecretsView() : base(nameof(PlaceSecretsView), "tarvo.secrets.title", "tarvo.secrets.body", TarvoArt.Secrets) { }
+    public PlaceSecretsView() : base(nameof(PlaceSecretsView), "tarvo.secrets.title", "tarvo.secrets.body", TarvoArt.Secrets, pictureName: "setup/secrets") { }
 }
 
 /// <summary>The place-the-dragon step of a solo game.</summary>
 public sealed class PlaceDragonView : AuthoredStep
 {
-    public PlaceDragonView() : base(nameof(PlaceDragonView), "tarvo.dragon.title", "tarvo.dragon.body", TarvoArt.Dragon) { }
+    public PlaceDragonView() : base(nameof(PlaceDragonView), "tarvo.dragon.title", "tarvo.dragon.body", TarvoArt.Dragon, pictureName: "setup/dragon") { }
 }
 
 /// <summary>
