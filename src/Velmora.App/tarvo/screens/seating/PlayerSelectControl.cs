@@ -42,7 +42,7 @@ public sealed class PlayerSelectControl : Panel, IPointerDownHandler, IPointerUp
         this.screen = screen;
         Radius = 28;
         OutlineThickness = 4;
-        pieceView = new PlayerPieceView(seat.pieceData, index, Name + ".Piece");
+        pieceView = new PlayerPieceView(seat.pieceData, index, Name + ".Piece") { dimWhenDeselected = true };
         colorLabel = new Label(Name + ".Colour", seat.pieceData?.ColorName ?? "") { FontSize = 36, Bold = true, Align = TextAlign.Center, Wrap = false, ShrinkToFit = true };
         nameLabel = new Label(Name + ".Player", "") { FontSize = 34, Align = TextAlign.Center, Wrap = false, ShrinkToFit = true, Color = Theme.Text };
         chooseButton = Widgets.TextButton(Name + ".Choose", "tarvo.seat.choose", ButtonKind.Secondary, 28, () => showSelectPlayerView());
