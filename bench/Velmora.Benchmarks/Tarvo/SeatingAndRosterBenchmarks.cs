@@ -18,7 +18,6 @@ public class SeatingAndRosterBenchmarks
 {
     private TestHost host = null!;
     private Managers m = null!;
-    private RosterScreen? roster;
 
     [Params("PlayerSelect", "ChoosePlayer", "FirstPlayer", "StatusDialog", "RosterList", "RosterPlayer", "RosterGames")]
     public string Screen = "";
@@ -52,19 +51,27 @@ public class SeatingAndRosterBenchmarks
         return model;
     }
 
-    [GlobalSetup]
-    public void Setup()
+    /// <summary>The space-game scene over a history of 10,000 games of 50 players, started and with its locale loaded.</summary>
+    public static (TestHost host, Managers m) OpenScene()
     {
-        host = new TestHost();
+        var host = new TestHost();
         JsonSave.Save(host.Paths.DataDir + "/tarvo.json", History(50, 10_000));
         host.Engine.Scenes.Register(Hub.SceneName, s => { });
         host.Engine.Scenes.Register(TarvoScene.Name, TarvoScene.Build);
         host.Load(TarvoScene.Name);
         host.Until(() => game.LocProvider.Instance.LoadingRoutine is { Running: false }, 30, "locale loaded");
         host.Until(() => Managers.instance?.Find<TarvoScreenController>() is { SceneStarted: true }, 10, "scene started");
-        m = Managers.instance!;
+        var m = Managers.instance!;
         var dm = m.TarvoData();
         if (dm.model.games.Count != 10_000 || dm.model.players.Count != 50) throw new InvalidOperationException("the history did not load");
+        return (host, m);
+    }
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        (host, m) = OpenScene();
+        var dm = m.TarvoData();
         switch (Screen)
         {
             case "PlayerSelect": m.ui.showView(new TarvoPlayerSelect(m)); break;
@@ -84,7 +91,7 @@ public class SeatingAndRosterBenchmarks
                 m.ui.showPopup(d);
                 break;
             default:
-                roster = new RosterScreen(m);
+                var roster = new RosterScreen(m);
                 m.ui.showView(roster);
                 if (Screen != "RosterList") roster.showPlayer(0);
                 if (Screen == "RosterGames") roster.viewGamesForPlayer(roster.players[0].player!);
@@ -99,24 +106,61 @@ public class SeatingAndRosterBenchmarks
     /// <summary>One frame of the screen on show.</summary>
     [Benchmark]
     public void Frame() => host.Frame();
+}
 
-    /// <summary>Opening the roster over the whole history: building it, then its first frame.</summary>
+/// <summary>
+/// The roster over the history of 10,000 games and 50 players: opening it (built, then its
+/// first frame; target under 50 ms), and paging to the next player or the next game with the
+/// frame that shows it (target: well inside one frame of 16 ms).
+/// </summary>
+[SimpleJob(launchCount: 1, warmupCount: 3, iterationCount: 12)]
+[MemoryDiagnoser]
+public class RosterHistoryBenchmarks
+{
+    private TestHost host = null!;
+    private Managers m = null!;
+    private RosterScreen roster = null!;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        (host, m) = SeatingAndRosterBenchmarks.OpenScene();
+        roster = new RosterScreen(m);
+        m.ui.showView(roster);
+        host.Frames(10);
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() => host.Dispose();
+
     [Benchmark]
     public void OpenRoster()
     {
-        if (Screen != "RosterList") return;
         roster = new RosterScreen(m);
         m.ui.showView(roster);
         host.Frame();
     }
 
-    /// <summary>Paging: the next player (player view) or the next game (games view), with the frame that shows it.</summary>
-    [Benchmark]
-    public void Page()
+    [GlobalSetup(Target = nameof(NextGame))]
+    public void SetupGames()
     {
-        if (roster == null) return;
-        if (roster.currentView == roster.gamesView) roster.gamesView.showNext(1);
-        else roster.nextPlayer(1);
+        Setup();
+        roster.showPlayer(0);
+        roster.viewGamesForPlayer(roster.players[0].player!);
+        host.Frames(10);
+    }
+
+    [Benchmark]
+    public void NextPlayer()
+    {
+        roster.nextPlayer(1);
+        host.Frame();
+    }
+
+    [Benchmark]
+    public void NextGame()
+    {
+        roster.gamesView.showNext(1);
         host.Frame();
     }
 }

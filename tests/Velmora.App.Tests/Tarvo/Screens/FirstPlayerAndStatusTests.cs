@@ -61,4 +61,24 @@ public class FirstPlayerAndStatusTests
         Assert.Equal(PlayerStatus.Lost, again.selectedStatus);
         Assert.Equal(new[] { 0, 0 }, returns);
     }
+
+    [Fact]
+    public void TheCampaignMeepleShowsTheCampaignPlayersPiecePresented()
+    {
+        using var host = SeatsKit.Host();
+        host.OpenSeats(GameMode.SoloCampaign);
+        var dm = host.Dm();
+        var holder = new Velmora.Engine.Element("Holder");
+        host.M().ui.currentView!.Add(holder);
+        var none = holder.Add(new InstantiatePlayerMeeple(host.M()));
+        Assert.Null(none.pieceView);                   // no campaign in progress
+
+        var campaign = dm.expansions[0].soloCampaigns[0].ToCampaign();
+        campaign.AddPlayerPiece(dm.pieceMap["violet"]);
+        dm.campaignInProgress = campaign;
+        var meeple = holder.Add(new InstantiatePlayerMeeple(host.M()));
+        host.Frames(2);
+        Assert.Equal("violet", meeple.pieceView!.piece!.key);
+        Assert.Contains("Present", meeple.pieceView.Animator!.TriggerHistory);
+    }
 }

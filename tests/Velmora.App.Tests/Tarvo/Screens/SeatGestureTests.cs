@@ -110,4 +110,20 @@ public class SeatGestureTests
         Assert.IsType<SelectPlayerView>(host.Popup());
         Assert.False(host.Seat("jade").data.isActive);
     }
+
+    [Fact]
+    public void TheKeyboardReachesEverySeatAndEnterTogglesItAtOnce()
+    {
+        using var host = SeatsKit.Host();
+        host.OpenSeats(GameMode.Multiplayer);
+        var keyboard = host.M().ui.Keyboard;
+        var seatButtons = host.Seats().seatControls.Select(c => c.GetBehaviour<Velmora.Engine.UI.Button>()!).ToList();
+        Assert.All(seatButtons, b => Assert.Contains(b, keyboard.Candidates()));
+        for (int i = 0; i < 20 && keyboard.Focused != seatButtons[1]; i++) host.Press(Velmora.Engine.Key.Tab);
+        Assert.Same(seatButtons[1], keyboard.Focused);
+        host.Press(Velmora.Engine.Key.Enter);
+        Assert.True(host.Seat("azure").data.isActive);
+        host.Advance(0.5);
+        Assert.True(host.Seat("azure").data.isActive);   // no pending tap toggles it back
+    }
 }

@@ -17,7 +17,7 @@ public sealed class ArtifactIconView : Element
         this.points = points;
     }
 
-    public static string PictureOf(string key) => "pictures/tarvo/artifact/" + key + "_icon.png";
+    public static string PictureOf(string key) => TarvoPictures.PathOf(TarvoPictures.ArtifactIcon(key));
 
     protected override void OnDraw(DrawContext dc)
     {

@@ -47,6 +47,9 @@ public sealed class PlayerPieceView : UnitView
     public PlayerPieceData? piece;
     public SeatMark mark;
 
+    /// <summary>When set, the piece is drawn a little dimmer while not selected (a seat that is switched off).</summary>
+    public bool dimWhenDeselected;
+
     /// <summary>True after <see cref="Select"/>, false after <see cref="Deselect"/>.</summary>
     public bool IsSelected { get; private set; }
 
@@ -77,7 +80,7 @@ public sealed class PlayerPieceView : UnitView
         var square = new RectF(r.Center.X - side / 2, r.Center.Y - side / 2, side, side);
         if (piece != null && Textures.Get(dc, SeatLook.PiecePicture(piece, IsSelected)) is { } t)
         {
-            dc.Texture(t, new RectF(0, 0, t.Width, t.Height), square, Color.White);
+            dc.Texture(t, new RectF(0, 0, t.Width, t.Height), square, dimWhenDeselected && !IsSelected ? new Color(170, 176, 196, 210) : Color.White);
             return;
         }
         SeatLook.DrawPlainPiece(dc, square, piece, mark, IsSelected);

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using ostrel.src.audio;
 using velmora;
 using Velmora.Engine;
 using Velmora.Engine.UI;
@@ -42,7 +43,7 @@ public sealed class PlayerSelectControl : Panel, IPointerDownHandler, IPointerUp
         this.screen = screen;
         Radius = 28;
         OutlineThickness = 4;
-        pieceView = new PlayerPieceView(seat.pieceData, index, Name + ".Piece");
+        pieceView = new PlayerPieceView(seat.pieceData, index, Name + ".Piece") { dimWhenDeselected = true };
         colorLabel = new Label(Name + ".Colour", seat.pieceData?.ColorName ?? "") { FontSize = 36, Bold = true, Align = TextAlign.Center, Wrap = false, ShrinkToFit = true };
         nameLabel = new Label(Name + ".Player", "") { FontSize = 34, Align = TextAlign.Center, Wrap = false, ShrinkToFit = true, Color = Theme.Text };
         chooseButton = Widgets.TextButton(Name + ".Choose", "tarvo.seat.choose", ButtonKind.Secondary, 28, () => showSelectPlayerView());
@@ -53,6 +54,7 @@ public sealed class PlayerSelectControl : Panel, IPointerDownHandler, IPointerUp
             chooseButton.At(Anchors.Bottom, new Vector2(260, 70), new Vector2(0, -24)));
         // The keyboard's Enter on the seat toggles it at once (pointer taps go through the gestures below).
         // The button behaviour also hears pointer clicks (after this element does); those are the gestures' business.
+        AddBehaviour(new UGUIPointerSounds { withinSound = "ui/hover" });
         var keys = AddBehaviour(new Button { Tints = false });
         keys.Clicked += () =>
         {
@@ -133,6 +135,7 @@ public sealed class PlayerSelectControl : Panel, IPointerDownHandler, IPointerUp
 
     public void togglePlayer()
     {
+        AudioUtil.Play("ui/toggle");
         data.isActive = !data.isActive;
         if (!data.isActive) data.playerData = screen.dm.unnamedPlayer;
         savePlayer();
@@ -158,6 +161,7 @@ public sealed class PlayerSelectControl : Panel, IPointerDownHandler, IPointerUp
     public SelectPlayerView? showSelectPlayerView()
     {
         if (!showSelectView) return null;
+        AudioUtil.Play("ui/select");
         var inUse = screen.seatControls.Where(c => c != this)
             .Select(c => c.data.playerData).Where(p => p != null && !p.playerID.Equals(ItemID.Empty))
             .Select(p => p!.playerID).ToList();

@@ -35,11 +35,10 @@ public static class SeatLook
     public static Color BannerOf(PlayerPieceData? piece) => piece?.bannerColor.ToColor() ?? Theme.SurfaceRaised;
 
     /// <summary>The content path of a piece picture (the raised look when selected).</summary>
-    public static string PiecePicture(PlayerPieceData piece, bool selected) =>
-        "pictures/tarvo/piece/" + piece.key + (selected ? "_selected" : "") + ".png";
+    public static string PiecePicture(PlayerPieceData piece, bool selected) => TarvoPictures.PathOf(TarvoPictures.Piece(piece, selected));
 
     /// <summary>The content path of a colour's mark picture.</summary>
-    public static string MarkPicture(PlayerPieceData piece) => "pictures/tarvo/mark/" + piece.key + ".png";
+    public static string MarkPicture(PlayerPieceData piece) => TarvoPictures.PathOf(TarvoPictures.Mark(piece));
 
     /// <summary>Draws a mark filling about <paramref name="r"/> around the centre.</summary>
     public static void DrawMark(DrawContext dc, SeatMark mark, Vector2 c, float r, Color color)

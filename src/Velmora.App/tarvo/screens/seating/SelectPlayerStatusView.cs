@@ -149,7 +149,7 @@ public sealed class StatusIconView : Element
     protected override void OnDraw(DrawContext dc)
     {
         var r = Rect;
-        if (Textures.Get(dc, "pictures/tarvo/status/" + status.ToString().ToLowerInvariant() + ".png") is { } t)
+        if (Textures.Get(dc, TarvoPictures.PathOf(TarvoPictures.Status(status))) is { } t)
         {
             dc.Texture(t, new RectF(0, 0, t.Width, t.Height), r, Color.White);
             return;
