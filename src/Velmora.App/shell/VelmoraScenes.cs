@@ -17,6 +17,7 @@ public static class VelmoraScenes
     {
         scenes.Register(LandingScene.Name, LandingScene.Build);
         scenes.Register(WidgetGallery.Name, WidgetGallery.Build);
+        scenes.Register(tarvo.TarvoScene.Name, tarvo.TarvoScene.Build);
         scenes.Register(quillo.QuilloScene.Name, quillo.QuilloScene.Build);
         scenes.Register(tessary.TessaryScene.Name, tessary.TessaryScene.Build);
         velmora.obb.StartupScene.Register(scenes);
