@@ -35,7 +35,8 @@ public class ConfirmDialog : UIView
         Fill();
         Card = Add(Widgets.Card(name + ".Card"));
         Card.Centered(width, height);
-        titleLabel = Card.Add(new Label("Title") { FontSize = 54, Bold = true, Align = TextAlign.Center, Color = Theme.Text });
+        // The title is one line; a long translation is drawn a little smaller rather than wrapping out of its row.
+        titleLabel = Card.Add(new Label("Title") { FontSize = 54, Bold = true, Align = TextAlign.Center, Color = Theme.Text, Wrap = false, ShrinkToFit = true });
         titleLabel.At(new Vector2(0.5f, 0f), new Vector2(width - 120, 80), new Vector2(0, 50), new Vector2(0.5f, 0f));
         bodyLabel = Card.Add(new RichLabel("Body") { FontSize = 38, Align = TextAlign.Center, Color = Theme.TextDim });
         bodyLabel.Fill(70, 150, 70, 170);

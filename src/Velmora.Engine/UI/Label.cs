@@ -126,7 +126,7 @@ public class Label : Element, Velmora.Engine.Animation.IColored
         foreach (var para in s.Replace("\r\n", "\n").Split('\n'))
         {
             if (width == float.MaxValue || dc.Measure(font, para, FontSize).X <= width) { result.Add(para); continue; }
-            var words = para.Split(' ');
+            var words = GlueClosingMarks(para.Split(' '));
             var sb = new StringBuilder();
             foreach (var w in words)
             {
@@ -141,6 +141,21 @@ public class Label : Element, Velmora.Engine.Animation.IColored
             result.Add(sb.ToString());
         }
         return result;
+    }
+
+    /// <summary>Marks that stand after a space in French ("Restaurer ?", "Attention !") and must not start a line.</summary>
+    private static bool IsClosingMark(string word) => word is "?" or "!" or ":" or ";" or "»" or "%";
+
+    /// <summary>Joins each lone closing mark to the word before it, so a break never leaves it at a line's start.</summary>
+    private static List<string> GlueClosingMarks(string[] words)
+    {
+        var glued = new List<string>(words.Length);
+        foreach (var w in words)
+        {
+            if (glued.Count > 0 && IsClosingMark(w)) glued[^1] += " " + w;
+            else glued.Add(w);
+        }
+        return glued;
     }
 }
 

@@ -30,8 +30,13 @@ public sealed class TextFitTests
         from saved in new[] { false, true }
         select new object[] { scene, locale, saved };
 
-    /// <summary>How far the explorer goes: presses from the scene's first screen, and screens looked at.</summary>
-    private const int Depth = 2, MaxScreens = 40;
+    /// <summary>
+    /// How far the explorer goes: presses from the scene's first screen (enough to play a game
+    /// through its steps), screens looked at, and runs replayed (the shallow ones come first, so
+    /// a scene with many settings to combine still has every screen two presses away checked).
+    /// Without saved games the screens are mostly the same, so that walk is shorter.
+    /// </summary>
+    private const int Depth = 14, MaxScreens = 120, MaxReplays = 100, MaxReplaysUnsaved = 50;
 
     [Theory]
     [MemberData(nameof(Cases))]
@@ -41,8 +46,8 @@ public sealed class TextFitTests
         var seen = new HashSet<string>(StringComparer.Ordinal);
         var queue = new Queue<List<string>>();
         queue.Enqueue(new List<string>());
-        int screens = 0;
-        while (queue.Count > 0 && screens < MaxScreens)
+        int screens = 0, replays = 0;
+        while (queue.Count > 0 && screens < MaxScreens && replays++ < (saved ? MaxReplays : MaxReplaysUnsaved))
         {
             var path = queue.Dequeue();
             using var run = new Run(scene, locale, saved);
@@ -58,7 +63,7 @@ public sealed class TextFitTests
             foreach (var action in run.Actions())
                 queue.Enqueue(new List<string>(path) { action });
         }
-        output.WriteLine($"{scene} {LocaleChoice.Locales[locale]}{(saved ? " with saved games" : "")}: {screens} screens");
+        output.WriteLine($"{scene} {LocaleChoice.Locales[locale]}{(saved ? " with saved games" : "")}: {screens} screens, {replays} runs");
         Assert.True(findings.Count == 0, $"{findings.Count} texts do not fit in {scene} ({LocaleChoice.Locales[locale]}{(saved ? ", saved games" : "")}):\n" + string.Join("\n", findings));
     }
 
@@ -79,6 +84,8 @@ public sealed class TextFitTests
             tessary.UrlOpener.Start = _ => true; // no browser is started
             dir = Path.Combine(Path.GetTempPath(), "velmora-textfit-" + Guid.NewGuid().ToString("N")[..10]);
             Directory.CreateDirectory(dir);
+            // Backups and exports that the presses make stay in the run's own folder.
+            velmora.backup.BackupLocation.FolderOverride.Value = Path.Combine(dir, "documents");
             Host = new TestHost(dataDir: dir) { FrameSeconds = 0.05 };
             Host.Engine.SetService<IUrlOpener>(new NoBrowser());
             Host.Engine.Prefs.SetInt("locale", locale);
@@ -96,7 +103,7 @@ public sealed class TextFitTests
 
         private sealed class NoBrowser : IUrlOpener { public bool Open(string url) => true; }
 
-        /// <summary>Saved games in the high-score list and a clock game in its last seconds, to be resumed.</summary>
+        /// <summary>Saved games in the high-score list, a clock game in its last seconds to be resumed, and a backup.</summary>
         private void Seed()
         {
             var games = new[] { ("insane", true, 123456), ("training", false, 7), ("elite", true, 88) }
@@ -104,6 +111,8 @@ public sealed class TextFitTests
             File.WriteAllBytes(Path.Combine(dir, SaveLoad.FileName), GameListWriter.ToBytes(games));
             File.WriteAllText(Path.Combine(dir, QuilloDataManager.FileName), "{\n  \"timeLeft\": 8.5,\n  \"voiceType\": 1\n}");
             Host.Engine.Prefs.SetString(ResumeGameInProgress.GameInProgressKey, QuilloScene.Name);
+            // One backup of these saves, for the list of backups and its restore question.
+            velmora.backup.DataJobs.BackUp(dir);
         }
 
         /// <summary>Loads the scene and presses the path; false when a press left the scene (that scene is checked on its own).</summary>
@@ -186,6 +195,7 @@ public sealed class TextFitTests
         {
             Host.Dispose();
             tessary.UrlOpener.Start = realStart;
+            velmora.backup.BackupLocation.FolderOverride.Value = null;
             try { Directory.Delete(dir, true); } catch (IOException) { }
         }
     }

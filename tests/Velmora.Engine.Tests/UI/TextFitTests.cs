@@ -65,4 +65,20 @@ public sealed class TextFitTests : IDisposable
         Assert.Contains(found, f => f.Path.EndsWith("/CrowdedLabel") && f.Problem.Contains("crowds the edge"));
         Assert.Contains(found, f => f.Path.EndsWith("/WrappingLabel") && f.Problem.Contains("more than one line"));
     }
+
+    [Theory]
+    [InlineData("Restaurer cette sauvegarde ?", "?")]
+    [InlineData("Attention, la partie continue !", "!")]
+    [InlineData("Temps restant :", ":")]
+    public void A_closing_mark_after_a_space_never_starts_a_line(string text, string mark)
+    {
+        var dc = host.Engine.Draw;
+        var label = new Label("L", text) { FontSize = 54, Bold = true };
+        var font = dc.Fonts.Bold;
+        // Wide enough for every word but the mark: a plain break would leave the mark alone.
+        var width = dc.Measure(font, text[..^2], 54).X + 1;
+        var lines = label.Break(dc, font, text, width);
+        Assert.DoesNotContain(lines, l => l.TrimStart().StartsWith(mark));
+        Assert.Equal(text, string.Join(" ", lines));
+    }
 }

@@ -12,7 +12,13 @@ public static class BackupLocation
     /// The user's documents folder (what <c>xdg-user-dir DOCUMENTS</c> names, else ~/Documents)
     /// with "Velmora" under it.
     /// </summary>
-    public static string DefaultFolder() => cached ??= Path.Combine(DocumentsFolder(Environment.GetEnvironmentVariable, AskXdg), "Velmora");
+    public static string DefaultFolder() => FolderOverride.Value ?? (cached ??= Path.Combine(DocumentsFolder(Environment.GetEnvironmentVariable, AskXdg), "Velmora"));
+
+    /// <summary>
+    /// A folder used instead of the documents folder by the code that runs in this flow (a
+    /// program driven headless by a check, so that its presses of "Back up" write nowhere else).
+    /// </summary>
+    public static readonly AsyncLocal<string?> FolderOverride = new();
 
     /// <summary>The documents folder: the answer of <paramref name="xdg"/> unless it is empty or the home folder itself (its answer when no documents folder is set up).</summary>
     public static string DocumentsFolder(Func<string, string?> env, Func<string?> xdg)
