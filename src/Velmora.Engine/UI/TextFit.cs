@@ -93,7 +93,7 @@ public static class TextFit
     }
 
     /// <summary>Canvas pixels a button's caption keeps from the button's left and right edges.</summary>
-    public const float MinButtonMargin = 8f;
+    public const float MinButtonMargin = 14f;
 
     /// <summary>The button a caption sits on: the nearest element up the tree that is clicked as a button.</summary>
     private static Element? ButtonOf(Label label)

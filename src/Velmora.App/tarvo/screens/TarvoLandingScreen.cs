@@ -62,7 +62,7 @@ public sealed class TarvoLandingScreen : UIView
         webSiteButton = WithIcon(Widgets.TextButton("WebSiteButton", "tarvo.landing.website", ButtonKind.Ghost, 34, gotoWebSite), "landing/website");
         Add(new Stack("BottomRow", Direction.Horizontal) { Spacing = 40, MainAlign = Align.Center, CrossAlign = Align.Center }
             .At(Anchors.Bottom, new Vector2(1400, 100), new Vector2(0, -50), Anchors.Bottom)
-            .With(Sized(rosterButton, 420, 96), Sized(webSiteButton, 380, 84)));
+            .With(Sized(rosterButton, 420, 96), Sized(webSiteButton, 440, 84)));
     }
 
     private static Element Sized(Panel p, float w, float h) { p.PreferredSize = new Vector2(w, h); return p; }
