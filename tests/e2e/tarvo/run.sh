@@ -103,7 +103,8 @@ continue_step
 shown TarvoLandingScreen 5 && e2e_pass tarvo.back-to-landing || e2e_fail tarvo.back-to-landing
 
 # --- a solo game's steps
-e2e_click_element Expansion2.Play; shown TarvoModeSelect
+# Each screen slides in: wait for it to settle before tapping what is on it.
+e2e_click_element Expansion2.Play; shown TarvoModeSelect; sleep 0.6
 e2e_click_element SoloButton; shown TarvoPlayerSelect
 sleep 0.5
 e2e_shot tarvo-player-select-solo >/dev/null
