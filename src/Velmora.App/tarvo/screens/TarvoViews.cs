@@ -47,6 +47,7 @@ public static partial class TarvoViews
         };
         AddSeatingViews(views, m);
         AddRosterViews(views, m);
+        AddScoreSheetViews(views, m);
         return views;
     }
 
@@ -55,4 +56,7 @@ public static partial class TarvoViews
 
     /// <summary>The roster.</summary>
     static partial void AddRosterViews(ViewRegistry views, Managers m);
+
+    /// <summary>The score sheets, their dialogs and the artifact set-up steps.</summary>
+    static partial void AddScoreSheetViews(ViewRegistry views, Managers m);
 }
