@@ -48,6 +48,7 @@ public static partial class TarvoViews
         AddSeatingViews(views, m);
         AddRosterViews(views, m);
         AddScoreSheetViews(views, m);
+        AddEncounterViews(views, m);
         return views;
     }
 
@@ -59,4 +60,7 @@ public static partial class TarvoViews
 
     /// <summary>The score sheets, their dialogs and the artifact set-up steps.</summary>
     static partial void AddScoreSheetViews(ViewRegistry views, Managers m);
+
+    /// <summary>The encounter screens (multiplayer, solo), threat and bag set-up, the end of game and the game-over summary.</summary>
+    static partial void AddEncounterViews(ViewRegistry views, Managers m);
 }
