@@ -42,7 +42,7 @@ public abstract class BasePlayerScoreEntryView : Panel, IScoreSheet
     protected BasePlayerScoreEntryView(string name) : base(name)
     {
         (Color, Radius, OutlineColor, OutlineThickness) = (new Color(14, 22, 52, 200), 26, TarvoLook.CardEdge, 2);
-        wizardScoreLabel = new Label("Heading") { FontSize = 34, Bold = true, Align = TextAlign.Center, Color = TarvoLook.Gold, Wrap = false, ShrinkToFit = true };
+        wizardScoreLabel = new Label("Heading") { FontSize = 30, Bold = true, Align = TextAlign.Center, Color = TarvoLook.Gold, Wrap = true, LineSpacing = 1.05f, ShrinkToFit = true };
         cellStack = new Stack("Cells") { Spacing = ScoreSheetLook.RowGap, CrossAlign = Align.Stretch };
         startWizardFlow = Widgets.TextButton("StartWizard", "score.wizard.start", ButtonKind.Secondary, 32, onClick: onStartWizardClick);
         var lostBadge = new Panel("LostBadge") { Color = ScoreSheetLook.LostFill, Radius = 18, Interactable = false };
@@ -51,9 +51,9 @@ public abstract class BasePlayerScoreEntryView : Panel, IScoreSheet
         hideOnReadonly.Add(startWizardFlow);
         this.With(
             wizardScoreLabel.At(Anchors.Top, new Vector2(ScoreSheetLook.ColumnWidth - 24, ScoreSheetLook.HeadingHeight - 10), new Vector2(0, 6), Anchors.Top),
-            cellStack.Fill(12, ScoreSheetLook.HeadingHeight, 12, 110),
-            startWizardFlow.At(Anchors.Bottom, new Vector2(ScoreSheetLook.ColumnWidth - 40, 84), new Vector2(0, -14), Anchors.Bottom),
-            lostBadge.At(Anchors.Bottom, new Vector2(ScoreSheetLook.ColumnWidth - 60, 64), new Vector2(0, -24), Anchors.Bottom));
+            cellStack.Fill(12, ScoreSheetLook.HeadingHeight, 12, ScoreSheetLook.FootHeight),
+            startWizardFlow.At(Anchors.Bottom, new Vector2(ScoreSheetLook.ColumnWidth - 40, 76), new Vector2(0, -12), Anchors.Bottom),
+            lostBadge.At(Anchors.Bottom, new Vector2(ScoreSheetLook.ColumnWidth - 60, 60), new Vector2(0, -20), Anchors.Bottom));
         lostBadge.SetActive(false);
     }
 

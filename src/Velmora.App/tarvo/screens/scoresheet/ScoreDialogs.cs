@@ -48,10 +48,26 @@ public sealed class NumericStepperInputView : ConfirmDialog
             digitKeys[d] = KeyButton("Key" + d, d.ToString(CultureInfo.InvariantCulture), () => AppendDigit(d));
             pad.Add(digitKeys[d]).Box(i % 3 * 204, i / 3 * 128, 188, 112);
         }
-        deleteKey = KeyButton("KeyDelete", "⌫", DeleteDigits);
+        deleteKey = KeyButton("KeyDelete", "", DeleteDigits);
+        deleteKey.Add(new Image("KeyDelete.Icon") { Interactable = false, Tint = TarvoLook.Ink, Shape = DrawDelete }).Centered(84, 56);
         pad.Add(deleteKey).Box(0, 3 * 128, 188, 112);
         digitKeys[0] = KeyButton("Key0", "0", () => AppendDigit(0));
         pad.Add(digitKeys[0]).Box(204, 3 * 128, 188, 112);
+    }
+
+    /// <summary>The delete key's sign: a key-shaped outline pointing left with a cross in it.</summary>
+    private static void DrawDelete(DrawContext dc, RectF r, Color c)
+    {
+        var tip = new Vector2(r.X, r.Center.Y);
+        var tl = new Vector2(r.X + r.W * 0.32f, r.Y);
+        var tr = new Vector2(r.Right, r.Y);
+        var br = new Vector2(r.Right, r.Bottom);
+        var bl = new Vector2(r.X + r.W * 0.32f, r.Bottom);
+        foreach (var (a, b) in new[] { (tip, tl), (tl, tr), (tr, br), (br, bl), (bl, tip) }) dc.Line(a, b, 5, c);
+        var cx = r.X + r.W * 0.64f;
+        var s = r.H * 0.22f;
+        dc.Line(new Vector2(cx - s, r.Center.Y - s), new Vector2(cx + s, r.Center.Y + s), 5, c);
+        dc.Line(new Vector2(cx - s, r.Center.Y + s), new Vector2(cx + s, r.Center.Y - s), 5, c);
     }
 
     private static Panel KeyButton(string name, string text, Action click)
@@ -232,7 +248,7 @@ public sealed class SelectArtifactControl : Panel
         } };
         this.With(
             icon.At(Anchors.Top, new Vector2(130, 130), new Vector2(0, 18), Anchors.Top),
-            new Label("Name", PendingStep.ArtifactName(artifact)) { FontSize = 32, Bold = true, Align = TextAlign.Center, Color = TarvoLook.Ink, Wrap = false, ShrinkToFit = true, Interactable = false }
+            new Label("Name", ScoreSheetLook.ArtifactName(artifact)) { FontSize = 32, Bold = true, Align = TextAlign.Center, Color = TarvoLook.Ink, Wrap = false, ShrinkToFit = true, Interactable = false }
                 .At(Anchors.Top, new Vector2(260, 44), new Vector2(0, 152), Anchors.Top),
             new Label("Points", Texts.L("score.artifacts.points", artifact.points)) { FontSize = 26, Align = TextAlign.Center, Color = TarvoLook.Faint, Wrap = false, ShrinkToFit = true, Interactable = false, Tag = "score.artifacts.points" }
                 .At(Anchors.Top, new Vector2(260, 36), new Vector2(0, 198), Anchors.Top),

@@ -38,6 +38,8 @@ public abstract class BaseScoreEntryView : GameView
         playerScoreViewPrefab = columnTemplate;
         title = TarvoLook.Title("Title", "score.title", 68);
         hint = TarvoLook.Body("Hint", "score.hint", 30);
+        hint.Wrap = false;
+        hint.ShrinkToFit = true;
         labelsContainer = new Stack("Labels") { Spacing = ScoreSheetLook.RowGap, CrossAlign = Align.Stretch };
         playerScoreViewContainer = new Stack("Columns", Direction.Horizontal) { Spacing = ScoreSheetLook.ColumnGap, MainAlign = Align.Start, CrossAlign = Align.Stretch };
         continueButton = Widgets.TextButton("ScoreContinue", "score.continue", ButtonKind.Primary, 40, onClick: Guarded(validateDataAndConfirm));
@@ -46,11 +48,23 @@ public abstract class BaseScoreEntryView : GameView
         hideOnReadonly.Add(hint);
         this.With(
             title.At(Anchors.Top, new Vector2(1400, 90), new Vector2(0, 24), Anchors.Top),
-            hint.At(Anchors.Top, new Vector2(1500, 44), new Vector2(0, 112), Anchors.Top),
-            sheetArea.At(Anchors.Top, new Vector2(1700, 810), new Vector2(0, 165), Anchors.Top).With(
-                labelsContainer.Box(0, ScoreSheetLook.HeadingHeight, ScoreSheetLook.LabelWidth - 20, 700),
-                playerScoreViewContainer.Box(ScoreSheetLook.LabelWidth, 0, 1700 - ScoreSheetLook.LabelWidth, 810)),
-            continueButton.At(Anchors.BottomRight, new Vector2(380, 100), new Vector2(-60, -28), Anchors.BottomRight));
+            hint.At(Anchors.Top, new Vector2(1700, 44), new Vector2(0, 108), Anchors.Top),
+            sheetArea.With(
+                labelsContainer.Box(0, ScoreSheetLook.HeadingHeight, ScoreSheetLook.LabelWidth - 20, ScoreSheetLook.SheetHeight - ScoreSheetLook.HeadingHeight - ScoreSheetLook.FootHeight),
+                playerScoreViewContainer.Fill(ScoreSheetLook.LabelWidth, 0, 0, 0)),
+            continueButton.At(Anchors.Bottom, new Vector2(420, 92), new Vector2(0, -18), Anchors.Bottom));
+        FitSheet(MaxColumns);
+    }
+
+    /// <summary>At most this many columns side by side.</summary>
+    public const int MaxColumns = 4;
+
+    /// <summary>Sizes the sheet to its shown columns and centres it.</summary>
+    protected void FitSheet(int columns)
+    {
+        columns = Math.Clamp(columns, 1, MaxColumns);
+        var width = ScoreSheetLook.LabelWidth + columns * ScoreSheetLook.ColumnWidth + (columns - 1) * ScoreSheetLook.ColumnGap;
+        sheetArea.At(Anchors.Top, new Vector2(width, ScoreSheetLook.SheetHeight), new Vector2(-ScoreSheetLook.LabelWidth / 2 + 40, 160), Anchors.Top);
     }
 
     /// <summary>A column made from the template and put in place (hidden until it is initialised).</summary>
@@ -106,7 +120,7 @@ public abstract class BaseScoreEntryView : GameView
 /// <summary>The sheet of a multiplayer or solo game: up to four columns, one per seat.</summary>
 public sealed class ScoreEntryView : BaseScoreEntryView, IGameRecordStep
 {
-    public const int MaxPlayers = 4;
+    public const int MaxPlayers = MaxColumns;
 
     public string moreInfoLocKey = "more.info.needed";
     public GameData? gameData;
@@ -133,6 +147,7 @@ public sealed class ScoreEntryView : BaseScoreEntryView, IGameRecordStep
             column.nameCell.allowPlayerSelect = !readOnly && (entry.player == null || ReferenceEquals(entry.player, unnamed));
             column.Init(entry, readOnly);
         }
+        FitSheet(game.playerData.Count);
         if (game.playerData.Count > MaxPlayers) Log.Warning($"[ScoreEntryView] a game of {game.playerData.Count} players; the sheet shows {MaxPlayers}");
         BuildLabels();
     }
@@ -183,6 +198,7 @@ public sealed class CampaignScoreEntryView : BaseScoreEntryView
             (expansion ?? Data.selectedExpansion)?.artifacts ?? new List<ArtifactData>());
         column.Init(readOnly);
         column.MarkDirty();
+        FitSheet(1);
         if (encounter.dialogsShown.Contains(WizardShownKey))
         {
             column.startWizardFlow.SetActive(false);
