@@ -96,9 +96,9 @@ public sealed class ScoreSheetTests : IDisposable
         Assert.True(column.inWizardFlow);
         Assert.False(column.startWizardFlow.ActiveSelf);
         // The name row is skipped (a named player) and the status dialog comes first.
-        var status = Assert.IsType<ScoreStatusDialog>(Popup);
+        var status = Assert.IsType<SelectPlayerStatusView>(Popup);
         Assert.Same(column.statusCell, column.WizardCell);
-        TapIn(status, "Status.Lost");
+        TapIn(status, "Status_Lost");
         k.Host.Advance(0.3);
 
         Assert.False(column.inWizardFlow);
@@ -117,7 +117,7 @@ public sealed class ScoreSheetTests : IDisposable
         var column = Column(sheet, 1);
         var artifact = k.Data.expansions[0].artifacts[2];
         Tap(column.startWizardFlow);
-        TapIn(Assert.IsType<ScoreStatusDialog>(Popup), "Status.Escaped");
+        TapIn(Assert.IsType<SelectPlayerStatusView>(Popup), "Status_Escaped");
         var pick = Assert.IsType<SelectArtifactsView>(Popup);
         TapIn(pick, "ArtifactChoice." + artifact.key);
         TapIn(pick, "ConfirmButton");
@@ -381,8 +381,8 @@ public sealed class CampaignScoreSheetTests : IDisposable
         var first = Sheet(c, e);
         Assert.Contains(CampaignScoreEntryView.WizardShownKey, e.dialogsShown);
         Assert.True(first.Column!.inWizardFlow);
-        var status = Assert.IsType<ScoreStatusDialog>(k.Screens.currentPopup);
-        k.Host.Tap(status.closeButton!);
+        var status = Assert.IsType<SelectPlayerStatusView>(k.Screens.currentPopup);
+        k.Host.Tap(status.cancelButton!);
         k.Host.Advance(0.3);
         Assert.False(first.Column.inWizardFlow);
         first.Destroy();

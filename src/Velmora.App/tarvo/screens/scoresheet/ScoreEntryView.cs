@@ -56,6 +56,9 @@ public abstract class BaseScoreEntryView : GameView
         FitSheet(MaxColumns);
     }
 
+    /// <summary>The sheet's distance from the top of the view (under the title).</summary>
+    public float sheetTop = 160;
+
     /// <summary>At most this many columns side by side.</summary>
     public const int MaxColumns = 4;
 
@@ -64,7 +67,7 @@ public abstract class BaseScoreEntryView : GameView
     {
         columns = Math.Clamp(columns, 1, MaxColumns);
         var width = ScoreSheetLook.LabelWidth + columns * ScoreSheetLook.ColumnWidth + (columns - 1) * ScoreSheetLook.ColumnGap;
-        sheetArea.At(Anchors.Top, new Vector2(width, ScoreSheetLook.SheetHeight), new Vector2(-ScoreSheetLook.LabelWidth / 2 + 40, 160), Anchors.Top);
+        sheetArea.At(Anchors.Top, new Vector2(width, ScoreSheetLook.SheetHeight), new Vector2(-ScoreSheetLook.LabelWidth / 2 + 40, sheetTop), Anchors.Top);
     }
 
     /// <summary>A column made from the template and put in place (hidden until it is initialised).</summary>

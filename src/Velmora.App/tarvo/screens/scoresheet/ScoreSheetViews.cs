@@ -10,6 +10,5 @@ public static partial class TarvoViews
         views.Add(ScoreSheetNames.CampaignScoreEntry, () => new CampaignScoreEntryView(m));
         views.Add(TarvoViewNames.DiscardArtifacts, () => new DiscardArtifactsView(m));
         views.Add(nameof(PlaceArtifactsView), () => new PlaceArtifactsView());
-        if (!views.Has(ScoreSheetNames.StatusDialog)) views.Add(ScoreSheetNames.StatusDialog, () => new ScoreStatusDialog());
     }
 }
