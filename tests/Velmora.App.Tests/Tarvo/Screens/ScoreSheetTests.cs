@@ -107,7 +107,7 @@ public sealed class ScoreSheetTests : IDisposable
         Assert.False(column.artifactCell.Content.ActiveInHierarchy); // the artifact row is emptied for a lost player
         Assert.True(column.Find("LostBadge")!.ActiveInHierarchy);
         Assert.Null(Popup);
-        Assert.True(column.startWizardFlow.ActiveSelf);
+        Assert.False(column.startWizardFlow.ActiveSelf); // the lost badge takes its place
     }
 
     [Fact]

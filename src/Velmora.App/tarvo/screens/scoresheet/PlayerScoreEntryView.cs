@@ -14,6 +14,8 @@ public abstract class BasePlayerScoreEntryView : Panel, IScoreSheet
 {
     // ---- parts
     public readonly Panel startWizardFlow;
+    /// <summary>Whether the column offers its wizard button at all.</summary>
+    public bool wizardOffered = true;
     public readonly Label wizardScoreLabel;
     public readonly Stack cellStack;
     /// <summary>Shown exactly when the column has lost, hidden otherwise.</summary>
@@ -112,6 +114,8 @@ public abstract class BasePlayerScoreEntryView : Panel, IScoreSheet
         var lost = HasLost();
         foreach (var e in showWhenLost) e.SetActive(lost);
         foreach (var e in hideWhenLost) e.SetActive(!lost);
+        // The lost badge takes the wizard button's place.
+        startWizardFlow.SetActive(wizardOffered && !readOnly && !lost && !inWizardFlow);
     }
 
     // ---------------------------------------------------------------- the wizard
@@ -149,7 +153,7 @@ public abstract class BasePlayerScoreEntryView : Panel, IScoreSheet
     {
         inWizardFlow = false;
         SetWizardCell(null);
-        if (!readOnly && !IsDestroyed) startWizardFlow.SetActive(true);
+        if (!readOnly && !IsDestroyed) startWizardFlow.SetActive(wizardOffered && !HasLost());
     }
 
     private void SetWizardCell(BaseScoreCellView? cell)

@@ -74,6 +74,8 @@ public abstract class BaseScoreEntryView : GameView
     protected BasePlayerScoreEntryView MakeColumn()
     {
         var column = playerScoreViewPrefab();
+        // Named by seat, so each column can be found on its own.
+        column.Name += "_" + playerScoreViews.Count;
         column.sheet = this;
         column.PreferredSize = new Vector2(ScoreSheetLook.ColumnWidth, 0);
         column.Changed += OnColumnChanged;
@@ -204,6 +206,7 @@ public sealed class CampaignScoreEntryView : BaseScoreEntryView
         FitSheet(1);
         if (encounter.dialogsShown.Contains(WizardShownKey))
         {
+            column.wizardOffered = false;
             column.startWizardFlow.SetActive(false);
         }
         else if (!readOnly)
