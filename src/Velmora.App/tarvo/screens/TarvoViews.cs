@@ -47,6 +47,8 @@ public static partial class TarvoViews
         };
         AddSeatingViews(views, m);
         AddRosterViews(views, m);
+        AddScoreSheetViews(views, m);
+        AddEncounterViews(views, m);
         return views;
     }
 
@@ -55,4 +57,10 @@ public static partial class TarvoViews
 
     /// <summary>The roster.</summary>
     static partial void AddRosterViews(ViewRegistry views, Managers m);
+
+    /// <summary>The score sheets, their dialogs and the artifact set-up steps.</summary>
+    static partial void AddScoreSheetViews(ViewRegistry views, Managers m);
+
+    /// <summary>The encounter screens (multiplayer, solo), threat and bag set-up, the end of game and the game-over summary.</summary>
+    static partial void AddEncounterViews(ViewRegistry views, Managers m);
 }
