@@ -36,10 +36,11 @@ public sealed class DiscardArtifactsView : AuthoredStep, IArtifactsStep
         details.Spacing = 40;
         // The heading is rich text (the edition's styles); the artifacts take the picture's place.
         headingLabel = new RichLabel("Heading") { FontSize = 60, Bold = true, Align = TextAlign.Center, Color = TarvoLook.Gold };
-        title.Parent!.Add(headingLabel).At(Anchors.Top, new Vector2(1160, 110), new Vector2(0, 40), Anchors.Top);
+        // Room for a heading of two lines, and the body below it.
+        title.Parent!.Add(headingLabel).At(Anchors.Top, new Vector2(1160, 140), new Vector2(0, 28), Anchors.Top);
         title.SetActive(false);
         art.SetActive(false);
-        body.At(Anchors.Top, new Vector2(1080, 110), new Vector2(0, 160), Anchors.Top);
+        body.At(Anchors.Top, new Vector2(1080, 110), new Vector2(0, 180), Anchors.Top);
         details.At(Anchors.Top, new Vector2(1160, 420), new Vector2(0, 300), Anchors.Top);
     }
 
