@@ -25,19 +25,18 @@ public class QuilloDataManager : Behaviour
         gameInProgressPath = Engine.Paths.Data(FileName);
         Log.Info("[QuilloDataManager] saving game to:" + gameInProgressPath);
         gameInProgress = null;
-        if (!File.Exists(gameInProgressPath)) return;
-        try
+        var result = JsonSave.LoadFile(gameInProgressPath, "[QuilloDataManager]", out QuilloModel saved);
+        if (result == JsonSave.LoadResult.Missing) return;
+        if (result == JsonSave.LoadResult.Unreadable || !float.IsFinite(saved.timeLeft) || !Enum.IsDefined(saved.voiceType))
         {
-            gameInProgress = JsonSave.Deserialize<QuilloModel>(File.ReadAllText(gameInProgressPath));
-            if (!float.IsFinite(gameInProgress.timeLeft) || !Enum.IsDefined(gameInProgress.voiceType))
-                throw new InvalidDataException($"the saved game holds no usable time ({gameInProgress.timeLeft}) or voice ({(int)gameInProgress.voiceType})");
-        }
-        catch (Exception e) when (e is not OutOfMemoryException)
-        {
-            Log.Error("[QuilloDataManager] deserialize issue:" + e);
-            gameInProgress = null;
+            if (result != JsonSave.LoadResult.Unreadable)
+                Log.Error($"[QuilloDataManager] deserialize issue:the saved game holds no usable time ({saved.timeLeft}) or voice ({(int)saved.voiceType})");
+            // Nothing of it can be resumed: it goes aside at once and the clock starts fresh.
             AtomicFile.SetAside(gameInProgressPath, "[QuilloDataManager]");
+            return;
         }
+        // A damaged file still gives its sound values; the file itself is kept before the next write.
+        gameInProgress = saved;
     }
 
     /// <summary>Starts a running game with the given time and voice style.</summary>
@@ -89,7 +88,7 @@ public class QuilloDataManager : Behaviour
     {
         if (gameInProgressPath.Length > 0)
         {
-            try { if (File.Exists(gameInProgressPath)) File.Delete(gameInProgressPath); }
+            try { AtomicFile.Delete(gameInProgressPath); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 Log.Error("[QuilloDataManager] could not delete " + gameInProgressPath + ": " + e.Message);

@@ -87,12 +87,23 @@ public sealed class PreferenceStore
         {
             var root = JsonNode.Parse(File.ReadAllText(Path)) as JsonObject
                        ?? throw new JsonException("the top level is not an object");
+            var odd = new List<string>();
             foreach (var (key, node) in root)
             {
-                if (node is not JsonObject o) continue;
-                if (o["int"] is JsonValue i && i.TryGetValue<int>(out var iv)) values[key] = (Kind.Int, iv);
-                else if (o["float"] is JsonValue f && f.TryGetValue<double>(out var fv)) values[key] = (Kind.Float, (float)fv);
-                else if (o["text"] is JsonValue t && t.TryGetValue<string>(out var tv)) values[key] = (Kind.Text, tv);
+                if (node is JsonObject { Count: 1 } o)
+                {
+                    if (o["int"] is JsonValue i && i.TryGetValue<int>(out var iv)) { values[key] = (Kind.Int, iv); continue; }
+                    if (o["float"] is JsonValue f && f.TryGetValue<double>(out var fv) && double.IsFinite(fv)) { values[key] = (Kind.Float, (float)fv); continue; }
+                    if (o["text"] is JsonValue t && t.TryGetValue<string>(out var tv)) { values[key] = (Kind.Text, tv); continue; }
+                }
+                odd.Add(key);
+            }
+            if (odd.Count > 0)
+            {
+                // The entries that were understood are used; the file as it was is kept aside
+                // before the next save writes over it without the others.
+                Log.Error($"[PreferenceStore] {Path} holds {odd.Count} entries of an unknown shape ({string.Join(", ", odd.Take(5).Select(k => k.Length > 60 ? k[..60] + "…" : k))}); the file is kept aside at the next save");
+                AtomicFile.MarkDamaged(Path);
             }
         }
         catch (Exception e)
