@@ -66,6 +66,8 @@ public static class Program
 
     private static int Run(LaunchOptions launch, AppPaths paths)
     {
+        // Writes cut short by a crash leave their temporary files behind; they are never read.
+        AtomicFile.RemoveStaleTemporaries(paths.DataDir);
         var prefs = new PreferenceStore(paths.Data("prefs.json"));
         using var backend = new RaylibBackend();
         backend.Open(WindowPlacement.Restore(prefs, launch, Title));

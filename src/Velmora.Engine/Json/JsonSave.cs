@@ -22,7 +22,7 @@ public sealed class SavedAttribute : Attribute { }
 /// integers; nested records are objects; dictionaries, properties and fields marked
 /// <see cref="NotSavedAttribute"/> are not written. Absent text is written as "", an absent
 /// list as [], an absent nested record as that record at its defaults. On reading a missing
-/// key keeps the construction default, unknown keys are ignored, a value of the wrong kind
+/// key keeps the construction default, unknown keys are ignored (and reported), a value of the wrong kind
 /// leaves the field at its default, a list item of the wrong kind is left out and a key given
 /// twice keeps its first value; each of these is reported to a caller that asks for problems.
 /// </summary>
@@ -313,7 +313,13 @@ public static partial class JsonSave
             SavedField? f = null;
             int at = 0;
             for (; at < fields.Length; at++) if (prop.NameEquals(fields[at].Utf8Name)) { f = fields[at]; break; }
-            if (f == null) continue;
+            if (f == null)
+            {
+                // Still ignored, but reported: a key damaged into an unknown one would otherwise
+                // drop what it held at the next write without a copy kept.
+                problems?.Add(new JsonPath(path, prop.Name) + ": unknown key");
+                continue;
+            }
             if (seen.Repeat(at, fields.Length))
             {
                 // The first value stays; the file is reported so that it is kept before the next write.

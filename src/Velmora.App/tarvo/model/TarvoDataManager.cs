@@ -33,8 +33,9 @@ public partial class TarvoDataManager : DataManager
 
     // ------------------------------------------------------------ fixed values
 
-    public readonly string modelFileName = "tarvo.json";
-    public readonly string gameInProgressFileName = "tarvo_game_in_progress.json";
+    public const string ModelFileName = "tarvo.json", GameInProgressFileName = "tarvo_game_in_progress.json";
+    public readonly string modelFileName = ModelFileName;
+    public readonly string gameInProgressFileName = GameInProgressFileName;
     public readonly string gameInProgressScene = "tarvo";
     public readonly string errorChooseStatusLocKey = "error.choose.status";
     public readonly string errorChooseArtifactLocKey = "error.choose.artifact";

@@ -1,0 +1,66 @@
+using System.Text;
+using System.Text.RegularExpressions;
+using velmora.model;
+using Velmora.Engine;
+using Velmora.Engine.Testing;
+using Xunit;
+
+namespace Velmora.App.Tests.Storage;
+
+/// <summary>Every kind of save file keeps a damaged file before the program writes over it or deletes it.</summary>
+public class SaveKindsTests
+{
+    public static TheoryData<string, string> DamagedFiles()
+    {
+        var d = new TheoryData<string, string>();
+        foreach (var kind in SaveKinds.All)
+        {
+            var json = !kind.FileName.EndsWith(".gd", StringComparison.Ordinal);
+            d.Add(kind.FileName, json ? "{\"players\":[{\"na" : "\0\u0001garbage");
+            d.Add(kind.FileName, json ? "{\"timeLeft\":100,\"timeLeft\":5,\"games\":[0,0],\"playerData\":[7],\"locale\":{\"int\":2},\"locale\":{\"odd\":1}}" : "");
+            d.Add(kind.FileName, "[]");
+        }
+        return d;
+    }
+
+    [Theory]
+    [MemberData(nameof(DamagedFiles))]
+    public void ADamagedFileOfEveryKindIsKeptThroughTheNextWrite(string fileName, string content)
+    {
+        using var host = new TestHost();
+        var kind = SaveKinds.All.Single(k => k.FileName == fileName);
+        var path = host.Paths.Data(fileName);
+        var bytes = Encoding.UTF8.GetBytes(content);
+        File.WriteAllBytes(path, bytes);
+
+        var write = kind.Open(host.Engine);
+        write();
+        write = kind.Open(host.Engine); // a second start over what the first wrote
+        write();
+
+        var kept = Directory.GetFiles(host.Paths.DataDir, "*", SearchOption.AllDirectories)
+            .Any(f => File.ReadAllBytes(f).AsSpan().SequenceEqual(bytes));
+        Assert.True(kept, $"{fileName}: the damaged file was lost; the directory holds {string.Join(", ", Directory.GetFiles(host.Paths.DataDir).Select(Path.GetFileName))}");
+    }
+
+    /// <summary>Names that are not save files of the player: shipped content and the rebuilt text store.</summary>
+    private static readonly string[] NotSaves = { "game.cfg", "LocalizationDB.db", "tarvo.json" /* also the catalogue's file */ };
+
+    [Fact]
+    public void EveryDataFileNamedInTheProgramIsAKnownSaveKind()
+    {
+        var root = new DirectoryInfo(AppContext.BaseDirectory);
+        while (root != null && !File.Exists(Path.Combine(root.FullName, "Velmora.sln"))) root = root.Parent;
+        Assert.NotNull(root);
+        var known = SaveKinds.All.Select(k => k.FileName).ToHashSet();
+        var name = new Regex("\"([A-Za-z0-9_-]+\\.(?:json|gd|sav|dat|db|bin))\"");
+        var unknown = new List<string>();
+        foreach (var file in Directory.EnumerateFiles(Path.Combine(root!.FullName, "src"), "*.cs", SearchOption.AllDirectories))
+        {
+            if (file.Contains("/obj/") || file.Contains("/bin/")) continue;
+            foreach (Match m in name.Matches(File.ReadAllText(file)))
+                if (!known.Contains(m.Groups[1].Value) && !NotSaves.Contains(m.Groups[1].Value)) unknown.Add(Path.GetFileName(file) + ": " + m.Groups[1].Value);
+        }
+        Assert.True(unknown.Count == 0, "files not in SaveKinds.All (add them with their loader): " + string.Join(", ", unknown));
+    }
+}
