@@ -32,6 +32,12 @@ public sealed class EnterScore : Behaviour
     /// <summary>True when both point inputs hold whole numbers (saving is possible).</summary>
     public bool EntryValid { get; private set; }
 
+    /// <summary>True when an input holds a number below its least value (players 1, points 0); the score label then says so.</summary>
+    public bool OutOfRange { get; private set; }
+
+    /// <summary>The message shown instead of the score while an input is out of range.</summary>
+    public const string OutOfRangeKey = "quillo.sheet.out.of.range";
+
     /// <summary>Where "now" comes from when a game is saved.</summary>
     public Func<DateTime> Now = () => DateTime.Now;
 
@@ -75,14 +81,19 @@ public sealed class EnterScore : Behaviour
     /// <summary>Works the score out from the inputs and enables saving only for a valid entry.</summary>
     public void Recalculate()
     {
-        bool bombsOk = TryParse(bombsField?.Text, out var bombs);
+        // Points are 0 or more and a player count 1 or more: a minus sign is not a score.
+        bool bombsParse = TryParse(bombsField?.Text, out var bombs);
+        bool bombsOk = bombsParse && bombs >= 0;
         if (bombsOk) bombPoints = bombs;
-        bool quillosOk = TryParse(quillosField?.Text, out var quillos);
+        bool quillosParse = TryParse(quillosField?.Text, out var quillos);
+        bool quillosOk = quillosParse && quillos >= 0;
         if (!quillosOk) quillos = 0;
+        bool playersOk = !TryParse(playersField?.Text, out var players) || players >= 1;
+        OutOfRange = !playersOk || (bombsParse && !bombsOk) || (quillosParse && !quillosOk);
         long total = (long)quillos + bombPoints + (win ? WIN_POINTS : 0) + secondsLeft / 10;
-        totalScore = (int)Math.Clamp(total, int.MinValue, int.MaxValue);
-        EntryValid = bombsOk && quillosOk;
-        if (scoreLabel != null) scoreLabel.Text = loc.L("quillo.score.total", totalScore);
+        totalScore = (int)Math.Clamp(total, 0, int.MaxValue);
+        EntryValid = bombsOk && quillosOk && playersOk;
+        if (scoreLabel != null) scoreLabel.Text = OutOfRange ? loc.L(OutOfRangeKey) : loc.L("quillo.score.total", totalScore);
         if (saveButton != null && saveButton.Interactable != EntryValid) saveButton.Interactable = EntryValid;
     }
 
@@ -100,7 +111,7 @@ public sealed class EnterScore : Behaviour
         if (!EntryValid) return;
         var game = new Game
         {
-            players = TryParse(playersField?.Text, out var p) ? p : 1,
+            players = TryParse(playersField?.Text, out var p) && p >= 1 ? p : 1,
             difficulty = CurrentDifficulty,
             win = win,
             date = Now().Ticks,
