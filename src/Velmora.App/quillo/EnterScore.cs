@@ -45,6 +45,7 @@ public sealed class EnterScore : Behaviour
     public event Action<Game>? Saved;
 
     private Loc loc = new();
+    private float? scoreFontSize;
 
     /// <summary>Prepares the sheet for a finished game.</summary>
     public void Initialize(float seconds, bool gameWon)
@@ -93,7 +94,13 @@ public sealed class EnterScore : Behaviour
         long total = (long)quillos + bombPoints + (win ? WIN_POINTS : 0) + secondsLeft / 10;
         totalScore = (int)Math.Clamp(total, 0, int.MaxValue);
         EntryValid = bombsOk && quillosOk && playersOk;
-        if (scoreLabel != null) scoreLabel.Text = OutOfRange ? loc.L(OutOfRangeKey) : loc.L("quillo.score.total", totalScore);
+        if (scoreLabel != null)
+        {
+            // The message is a sentence where the score is a short line: it is drawn at half the size.
+            scoreFontSize ??= scoreLabel.FontSize;
+            scoreLabel.FontSize = OutOfRange ? scoreFontSize.Value / 2 : scoreFontSize.Value;
+            scoreLabel.Text = OutOfRange ? loc.L(OutOfRangeKey) : loc.L("quillo.score.total", totalScore);
+        }
         if (saveButton != null && saveButton.Interactable != EntryValid) saveButton.Interactable = EntryValid;
     }
 
