@@ -127,16 +127,7 @@ public class AutoUpdateCheck : Behaviour
                 remove();
                 yield break;
             }
-            var text = WebResponseData.From(request).Text ?? "";
-            try
-            {
-                upgradeVersion = JsonSerializer.Deserialize<UpdateVersionInfo>(text, json);
-            }
-            catch (Exception e) when (e is not OutOfMemoryException)
-            {
-                Log.Warning("[AutoUpdateCheck] the update document does not parse: " + e.Message);
-                upgradeVersion = null;
-            }
+            upgradeVersion = ParseDocument(WebResponseData.From(request).Text ?? "");
         }
         finally
         {
@@ -157,6 +148,20 @@ public class AutoUpdateCheck : Behaviour
         }
         var body = game.LocProvider.Instance.Localizer.Localize("auto.update.body", currentVersion.ToVersionString(), upgradeVersion.ToVersionString());
         ui.confirmDialog(onClose, "auto.update.title", body, "auto.update.confirm", "auto.update.cancel");
+    }
+
+    /// <summary>The update document as a record; null (with a log line) when it does not parse into one.</summary>
+    public static UpdateVersionInfo? ParseDocument(string text)
+    {
+        try
+        {
+            return JsonSerializer.Deserialize<UpdateVersionInfo>(text, json);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            Log.Warning("[AutoUpdateCheck] the update document does not parse: " + e.Message);
+            return null;
+        }
     }
 
     /// <summary>The largest update document read.</summary>

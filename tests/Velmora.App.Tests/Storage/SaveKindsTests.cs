@@ -43,6 +43,18 @@ public class SaveKindsTests
         Assert.True(kept, $"{fileName}: the damaged file was lost; the directory holds {string.Join(", ", Directory.GetFiles(host.Paths.DataDir).Select(Path.GetFileName))}");
     }
 
+    [Fact]
+    public void APlayerWhoseIdIsDamagedKeepsTheModelFileAsItWas()
+    {
+        using var host = new TestHost();
+        var path = host.Paths.Data(tarvo.TarvoDataManager.ModelFileName);
+        var text = "{\"players\":[{\"playerID\":{\"strValue\":\"0a1b2c3d-not-a-guid\"},\"name\":\"Ann\"}]}";
+        File.WriteAllText(path, text);
+        var write = SaveKinds.All.Single(k => k.FileName == tarvo.TarvoDataManager.ModelFileName).Open(host.Engine);
+        write();
+        Assert.Contains(Directory.GetFiles(host.Paths.DataDir), f => f != path && File.ReadAllText(f) == text);
+    }
+
     /// <summary>Names that are not save files of the player: shipped content and the rebuilt text store.</summary>
     private static readonly string[] NotSaves = { "game.cfg", "LocalizationDB.db", "tarvo.json" /* also the catalogue's file */ };
 

@@ -267,6 +267,8 @@ public partial class TarvoDataManager : DataManager
             if (p.playerID.Equals(ItemID.Empty))
             {
                 Log.Error(Tag + " Serious data integrity problem with " + p.name + ". No Guid!!!");
+                // Its games can no longer be told apart from anyone's: the file as it was is kept.
+                if (modelPath.Length > 0) AtomicFile.MarkDamaged(modelPath);
                 continue;
             }
             playerMap[p.playerID] = p;
