@@ -317,20 +317,20 @@ public static partial class JsonSave
             {
                 // Still ignored, but reported: a key damaged into an unknown one would otherwise
                 // drop what it held at the next write without a copy kept.
-                problems?.Add(new JsonPath(path, prop.Name) + ": unknown key");
+                if (Wants(problems)) problems!.Add(new JsonPath(path, prop.Name) + ": unknown key");
                 continue;
             }
             if (seen.Repeat(at, fields.Length))
             {
                 // The first value stays; the file is reported so that it is kept before the next write.
-                problems?.Add(new JsonPath(path, f.Field.Name) + ": repeated key");
+                if (Wants(problems)) problems!.Add(new JsonPath(path, f.Field.Name) + ": repeated key");
                 continue;
             }
             if (f.ReadScalar != null && f.ReadScalar(record, prop.Value)) continue;
             // A path is only built for values that hold further values, or for a problem.
             var childPath = path == null || IsScalar(f.Type) ? null : new JsonPath(path, f.Field.Name);
             if (TryRead(prop.Value, f.Type, out var v, problems, childPath)) f.Set(record, v);
-            else problems?.Add((childPath ?? new JsonPath(path, f.Field.Name)) + ": unexpected " + prop.Value.ValueKind);
+            else if (Wants(problems)) problems!.Add((childPath ?? new JsonPath(path, f.Field.Name)) + ": unexpected " + prop.Value.ValueKind);
         }
     }
 
@@ -393,7 +393,7 @@ public static partial class JsonSave
                     // An item of the wrong kind is left out, not made a default record: a list
                     // of a million zeros must not become a million empty games.
                     if (TryRead(item, element, out var iv, problems, itemPath)) list.Add(iv);
-                    else problems?.Add((itemPath ?? new JsonPath(path, null, index)) + ": unexpected " + item.ValueKind);
+                    else if (Wants(problems)) problems!.Add((itemPath ?? new JsonPath(path, null, index)) + ": unexpected " + item.ValueKind);
                     index++;
                 }
                 if (t.IsArray)

@@ -30,6 +30,14 @@ public static partial class JsonSave
             target.Add(item.Length <= MaxProblemLength ? item : item[..MaxProblemLength] + "…");
         }
 
+        /// <summary>False (and the problem only counted) once no more are reported one by one.</summary>
+        public bool Wants()
+        {
+            if (total < MaxReportedProblems) return true;
+            total++;
+            return false;
+        }
+
         public void Finish()
         {
             if (total > MaxReportedProblems) target.Add($"… and {total - MaxReportedProblems} more problems");
@@ -44,6 +52,13 @@ public static partial class JsonSave
         public IEnumerator<string> GetEnumerator() => target.GetEnumerator();
         IEnumerator IEnumerable.GetEnumerator() => GetEnumerator();
     }
+
+    /// <summary>
+    /// True when a problem should be described: a bounded collection that is full only counts
+    /// it, so a file with a million damaged values does not build a million descriptions.
+    /// </summary>
+    private static bool Wants(ICollection<string>? problems) =>
+        problems != null && (problems is not BoundedProblems bounded || bounded.Wants());
 
     /// <summary>
     /// Remembers which saved fields an object has given a value already, so that a key that

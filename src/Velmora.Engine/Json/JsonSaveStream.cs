@@ -93,12 +93,12 @@ public static partial class JsonSave
             SavedField? f = null;
             int at = 0;
             for (; at < fields.Length; at++) if (r.ValueTextEquals(fields[at].Utf8Name)) { f = fields[at]; break; }
-            if (f == null && problems != null) problems.Add(new JsonPath(path, r.GetString()) + ": unknown key");
+            if (f == null && Wants(problems)) problems!.Add(new JsonPath(path, r.GetString()) + ": unknown key");
             r.Read();
             if (f == null) { r.Skip(); continue; }
             if (seen.Repeat(at, fields.Length))
             {
-                problems?.Add(new JsonPath(path, f.Field.Name) + ": repeated key");
+                if (Wants(problems)) problems!.Add(new JsonPath(path, f.Field.Name) + ": repeated key");
                 r.Skip();
                 continue;
             }
@@ -106,7 +106,7 @@ public static partial class JsonSave
             var childPath = path == null || IsScalar(f.Type) ? null : new JsonPath(path, f.Field.Name);
             var kind = r.TokenType;
             if (TryReadStream(ref r, f.Type, out var v, problems, childPath)) f.Set(record, v);
-            else problems?.Add((childPath ?? new JsonPath(path, f.Field.Name)) + ": unexpected " + KindName(kind));
+            else if (Wants(problems)) problems!.Add((childPath ?? new JsonPath(path, f.Field.Name)) + ": unexpected " + KindName(kind));
         }
     }
 
@@ -139,7 +139,7 @@ public static partial class JsonSave
                     var itemPath = path == null || IsScalar(element) ? null : new JsonPath(path, null, index);
                     var kind = r.TokenType;
                     if (TryReadStream(ref r, element, out var iv, problems, itemPath)) list.Add(iv);
-                    else problems?.Add((itemPath ?? new JsonPath(path, null, index)) + ": unexpected " + KindName(kind));
+                    else if (Wants(problems)) problems!.Add((itemPath ?? new JsonPath(path, null, index)) + ": unexpected " + KindName(kind));
                     index++;
                 }
                 if (t.IsArray)
