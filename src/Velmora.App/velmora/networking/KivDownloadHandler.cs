@@ -49,6 +49,13 @@ public abstract class KivDownloadHandler : IDisposable
         return receiveData(newData, dataLength);
     }
 
+    /// <summary>
+    /// The most body bytes this handler accepts, known before the request is sent, or -1 for
+    /// no such limit. The transfer reads no further than one byte past it (the handler then
+    /// fails on the excess), so an endless body is never read on for the handler to refuse.
+    /// </summary>
+    public virtual long BodyLimit => -1;
+
     /// <summary>Called once the response status is known, before its length and its body.</summary>
     public virtual void ReceiveResponse(int statusCode) { }
 
@@ -86,6 +93,7 @@ public class KivDownloadHandlerMemory : KivDownloadHandler
 
     public override ErrorInfo Status => internalStatus;
     public override bool HasData => true;
+    public override long BodyLimit => MaxBytes;
 
     protected override bool receiveData(byte[] newData, int dataLength)
     {
@@ -173,6 +181,9 @@ public class KivDownloadHandlerFile : KivDownloadHandler
     public long InitialBytes => initialBytes;
 
     public override int ReceiveBufferSize => ReceiveBufferLength;
+
+    /// <summary>The rest of an object of known length; a whole answer to a resumed request may restart the file, so then the object's whole length.</summary>
+    public override long BodyLimit => ObjectLength < 0 ? (maximumFileSize >= 0 ? maximumFileSize : -1) : RestartWhenRangeIgnored ? ObjectLength : MaxBodyBytes;
     public override ErrorInfo Status => internalStatus;
     public override bool HasData => false;
 

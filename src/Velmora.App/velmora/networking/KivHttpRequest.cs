@@ -135,7 +135,8 @@ public sealed class KivHttpRequest : IAsyncOperation, IDisposable
             FullMode = BoundedChannelFullMode.Wait,
         });
         var keepsErrorBodies = DownloadHandler == null || DownloadHandler.HasData;
-        worker = Task.Run(() => RunAsync(channel.Writer, chunkSize, keepsErrorBodies));
+        var bodyLimit = DownloadHandler?.BodyLimit ?? -1;
+        worker = Task.Run(() => RunAsync(channel.Writer, chunkSize, keepsErrorBodies, bodyLimit));
     }
 
     /// <summary>Hands the chunks that arrived to the download handler (main thread only).</summary>
@@ -205,7 +206,7 @@ public sealed class KivHttpRequest : IAsyncOperation, IDisposable
         try { abort.Cancel(); } catch (ObjectDisposedException) { }
     }
 
-    private async Task RunAsync(ChannelWriter<Chunk> writer, int chunkSize, bool keepsErrorBodies)
+    private async Task RunAsync(ChannelWriter<Chunk> writer, int chunkSize, bool keepsErrorBodies, long bodyLimit)
     {
         using var whole = CancellationTokenSource.CreateLinkedTokenSource(abort.Token);
         if (Timeout > 0) whole.CancelAfter(TimeSpan.FromSeconds(Timeout));
@@ -242,8 +243,13 @@ public sealed class KivHttpRequest : IAsyncOperation, IDisposable
             if (status < 400 || keepsErrorBodies)
             {
                 await using var body = await response.Content.ReadAsStreamAsync(stall.Token).ConfigureAwait(false);
+                long read = 0;
                 while (true)
                 {
+                    // A read that data is always waiting for may never look at the token.
+                    abort.Token.ThrowIfCancellationRequested();
+                    // Past the handler's limit nothing more is read: one byte over shows it the excess.
+                    if (bodyLimit >= 0 && read > bodyLimit) break;
                     var buffer = ArrayPool<byte>.Shared.Rent(chunkSize);
                     int n;
                     try
@@ -261,6 +267,7 @@ public sealed class KivHttpRequest : IAsyncOperation, IDisposable
                         ArrayPool<byte>.Shared.Return(buffer);
                         break;
                     }
+                    read += n;
                     // Waiting for the main thread to take chunks is not a stall of the network.
                     await writer.WriteAsync(new Chunk(buffer, n, 0, null, null, 0), whole.Token).ConfigureAwait(false);
                 }
