@@ -17,9 +17,16 @@ public sealed class EnterScore : Behaviour
     /// <summary>The difficulties in the order the sheet offers them; the chosen one is saved as this text.</summary>
     public static readonly string[] difficulty = { "training", "standard", "expert", "elite", "insane" };
 
-    public TextInput? playersField, bombsField, quillosField;
-    public Label? difficultyLabel, scoreLabel;
-    public Button? saveButton;
+    public readonly TextInput playersField, bombsField, quillosField;
+    public readonly Label difficultyLabel, scoreLabel;
+    public readonly Button saveButton;
+
+    /// <summary>The sheet of a tray, working on the tray's inputs and labels.</summary>
+    public EnterScore(QuilloScoreTray tray)
+    {
+        (playersField, bombsField, quillosField) = (tray.playersField, tray.bombsField, tray.quillosField);
+        (difficultyLabel, scoreLabel, saveButton) = (tray.difficultyLabel, tray.scoreLabel, tray.saveButton);
+    }
 
     public int secondsLeft;
     public bool win;
@@ -44,6 +51,9 @@ public sealed class EnterScore : Behaviour
     /// <summary>Raised after a game was saved, with the game.</summary>
     public event Action<Game>? Saved;
 
+    /// <summary>Raised when the score file could not be written (the sheet stays for another try).</summary>
+    public event Action? SaveFailed;
+
     private Loc loc = new();
     private float? scoreFontSize;
 
@@ -54,9 +64,9 @@ public sealed class EnterScore : Behaviour
         secondsLeft = float.IsFinite(seconds) ? (int)Math.Clamp(seconds, 0f, int.MaxValue) : 0;
         totalScore = 0;
         bombPoints = 0;
-        if (playersField != null) playersField.Text = "";
-        if (bombsField != null) bombsField.Text = "";
-        if (quillosField != null) quillosField.Text = "";
+        playersField.Text = "";
+        bombsField.Text = "";
+        quillosField.Text = "";
         ShowDifficulty();
         Recalculate();
     }
@@ -74,7 +84,7 @@ public sealed class EnterScore : Behaviour
 
     private void ShowDifficulty()
     {
-        if (difficultyLabel != null) difficultyLabel.Text = loc.L("quillo.difficulty." + CurrentDifficulty);
+        difficultyLabel.Text = loc.L("quillo.difficulty." + CurrentDifficulty);
     }
 
     protected override void Update() => Recalculate();
@@ -83,25 +93,22 @@ public sealed class EnterScore : Behaviour
     public void Recalculate()
     {
         // Points are 0 or more and a player count 1 or more: a minus sign is not a score.
-        bool bombsParse = TryParse(bombsField?.Text, out var bombs);
+        bool bombsParse = TryParse(bombsField.Text, out var bombs);
         bool bombsOk = bombsParse && bombs >= 0;
         if (bombsOk) bombPoints = bombs;
-        bool quillosParse = TryParse(quillosField?.Text, out var quillos);
+        bool quillosParse = TryParse(quillosField.Text, out var quillos);
         bool quillosOk = quillosParse && quillos >= 0;
         if (!quillosOk) quillos = 0;
-        bool playersOk = !TryParse(playersField?.Text, out var players) || players >= 1;
+        bool playersOk = !TryParse(playersField.Text, out var players) || players >= 1;
         OutOfRange = !playersOk || (bombsParse && !bombsOk) || (quillosParse && !quillosOk);
         long total = (long)quillos + bombPoints + (win ? WIN_POINTS : 0) + secondsLeft / 10;
         totalScore = (int)Math.Clamp(total, 0, int.MaxValue);
         EntryValid = bombsOk && quillosOk && playersOk;
-        if (scoreLabel != null)
-        {
-            // The message is a sentence where the score is a short line: it is drawn at half the size.
-            scoreFontSize ??= scoreLabel.FontSize;
-            scoreLabel.FontSize = OutOfRange ? scoreFontSize.Value / 2 : scoreFontSize.Value;
-            scoreLabel.Text = OutOfRange ? loc.L(OutOfRangeKey) : loc.L("quillo.score.total", totalScore);
-        }
-        if (saveButton != null && saveButton.Interactable != EntryValid) saveButton.Interactable = EntryValid;
+        // The message is a sentence where the score is a short line: it is drawn at half the size.
+        scoreFontSize ??= scoreLabel.FontSize;
+        scoreLabel.FontSize = OutOfRange ? scoreFontSize.Value / 2 : scoreFontSize.Value;
+        scoreLabel.Text = OutOfRange ? loc.L(OutOfRangeKey) : loc.L("quillo.score.total", totalScore);
+        if (saveButton.Interactable != EntryValid) saveButton.Interactable = EntryValid;
     }
 
     private static bool TryParse(string? s, out int value) =>
@@ -118,7 +125,7 @@ public sealed class EnterScore : Behaviour
         if (!EntryValid) return;
         var game = new Game
         {
-            players = TryParse(playersField?.Text, out var p) && p >= 1 ? p : 1,
+            players = TryParse(playersField.Text, out var p) && p >= 1 ? p : 1,
             difficulty = CurrentDifficulty,
             win = win,
             date = Now().Ticks,
@@ -126,6 +133,6 @@ public sealed class EnterScore : Behaviour
         };
         SaveLoad.Load();
         if (SaveLoad.Save(game)) Saved?.Invoke(game);
-        else velmora.UIManager.Current?.okDialog(null, "quillo.save.failed.title", "quillo.save.failed.body", "ok");
+        else SaveFailed?.Invoke();
     }
 }
