@@ -104,9 +104,11 @@ public sealed class EnterScore : Behaviour
         long total = (long)quillos + bombPoints + (win ? WIN_POINTS : 0) + secondsLeft / 10;
         totalScore = (int)Math.Clamp(total, 0, int.MaxValue);
         EntryValid = bombsOk && quillosOk && playersOk;
-        // The message is a sentence where the score is a short line: it is drawn at half the size.
+        // The message is a sentence where the score is a short line: it is drawn at half the
+        // size and may take two lines.
         scoreFontSize ??= scoreLabel.FontSize;
         scoreLabel.FontSize = OutOfRange ? scoreFontSize.Value / 2 : scoreFontSize.Value;
+        scoreLabel.Wrap = OutOfRange;
         scoreLabel.Text = OutOfRange ? loc.L(OutOfRangeKey) : loc.L("quillo.score.total", totalScore);
         if (saveButton.Interactable != EntryValid) saveButton.Interactable = EntryValid;
     }
