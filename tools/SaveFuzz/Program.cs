@@ -2,7 +2,7 @@ using System.Diagnostics;
 using System.Text;
 using game;
 using velmora;
-using velmora.model;
+using velmora.backup;
 using velmora.preferences.configDefinitions;
 using Velmora.Engine;
 using Velmora.Engine.Testing;
@@ -126,7 +126,8 @@ public static class Program
     {
         var seeds = SaveSeeds();
         foreach (var save in SaveKinds.All)
-            yield return new Kind(save.FileName, seeds[save.FileName], true, bytes => LoadSave(save, bytes));
+            if (seeds.TryGetValue(save.FileName, out var seed))
+                yield return new Kind(save.FileName, seed, true, bytes => LoadSave(save, bytes));
 
         var english = File.ReadAllBytes(Path.Combine(assets, "Localization", "en_US.txt"));
         yield return new Kind("locale (en_US.txt)", english, false, bytes =>
@@ -183,6 +184,9 @@ public static class Program
         try
         {
             using var capture = Log.Capture();
+            // The check a backup and a restore make must answer for any bytes, never raise.
+            kind.Check(bytes);
+            if (kind.Open == null) return default;
             using (var host = new TestHost(dataDir: data))
             {
                 File.WriteAllBytes(host.Paths.Data(kind.FileName), bytes);
@@ -202,6 +206,8 @@ public static class Program
             try { Directory.Delete(data, true); } catch (IOException) { }
         }
     }
+
+    private const string PreferencesFile = "prefs.json";
 
     /// <summary>Files of every save kind as the program writes them, with a few players, games and scores.</summary>
     private static Dictionary<string, byte[]> SaveSeeds()
@@ -239,12 +245,16 @@ public static class Program
                 quillo.SaveLoad.Save(scores, new quillo.Game { players = players, difficulty = "standard", score = score, win = score > 20, date = 637_500_000_000_000_000 });
             seeds[quillo.SaveLoad.FileName] = File.ReadAllBytes(scores);
 
-            var prefs = new PreferenceStore(host.Paths.Data(SaveKinds.PreferencesFileName));
+            var prefs = new PreferenceStore(host.Paths.Data(PreferencesFile));
             prefs.SetInt("locale", 2);
             prefs.SetFloat("MasterVolume", 0.5f);
             prefs.SetString("gameInProgress", "tarvo");
             prefs.Save();
-            seeds[SaveKinds.PreferencesFileName] = File.ReadAllBytes(host.Paths.Data(SaveKinds.PreferencesFileName));
+            seeds[PreferencesFile] = File.ReadAllBytes(host.Paths.Data(PreferencesFile));
+
+            // The companions that have no loader yet keep a plain JSON object.
+            foreach (var kind in SaveKinds.All)
+                if (kind.Open == null) seeds.TryAdd(kind.FileName, Encoding.UTF8.GetBytes("{\"players\":[{\"name\":\"Ann\"}],\"games\":3}"));
         }
         finally { Directory.Delete(data, true); }
         return seeds;

@@ -39,6 +39,20 @@ public class QuilloDataManager : velmora.DataManager
         gameInProgress = saved;
     }
 
+    /// <summary>
+    /// Reads the text of a running-game file; raises when it is not JSON, holds damaged values
+    /// (which the loader keeps aside) or no usable time or voice style.
+    /// </summary>
+    public static QuilloModel Parse(string json)
+    {
+        var problems = new List<string>();
+        var game = (QuilloModel)JsonSave.Deserialize(json, typeof(QuilloModel), problems);
+        if (problems.Count > 0) throw new InvalidDataException(string.Join("; ", problems.Take(3)));
+        if (!float.IsFinite(game.timeLeft) || !Enum.IsDefined(game.voiceType))
+            throw new InvalidDataException($"the saved game holds no usable time ({game.timeLeft}) or voice ({(int)game.voiceType})");
+        return game;
+    }
+
     /// <summary>Starts a running game with the given time and voice style.</summary>
     public void InitializeGame(float timeLeft, QuilloTimerManager.AudioMode voiceType)
     {

@@ -80,24 +80,53 @@ public sealed class PreferenceStore
         }
     }
 
+    /// <summary>
+    /// Reads the file again, dropping what is held in memory (after the file was replaced from
+    /// outside, for example by a restore).
+    /// </summary>
+    public void Reload()
+    {
+        values.Clear();
+        dirty = false;
+        Load();
+    }
+
+    /// <summary>What is wrong with the text of a preference file, or null when it reads.</summary>
+    public static string? Check(string json)
+    {
+        try
+        {
+            var odd = ReadValues(json, new Dictionary<string, (Kind, object)>(StringComparer.Ordinal));
+            return odd.Count == 0 ? null : $"{odd.Count} entries of an unknown shape";
+        }
+        catch (Exception e) when (e is not OutOfMemoryException) { return e.Message; }
+    }
+
+    /// <summary>Reads the entries into <paramref name="into"/>; answers the keys of entries of an unknown shape.</summary>
+    private static List<string> ReadValues(string json, Dictionary<string, (Kind kind, object value)> into)
+    {
+        var root = JsonNode.Parse(json) as JsonObject
+                   ?? throw new JsonException("the top level is not an object");
+        var odd = new List<string>();
+        foreach (var (key, node) in root)
+        {
+            if (node is JsonObject { Count: 1 } o)
+            {
+                if (o["int"] is JsonValue i && i.TryGetValue<int>(out var iv)) { into[key] = (Kind.Int, iv); continue; }
+                if (o["float"] is JsonValue f && f.TryGetValue<double>(out var fv) && double.IsFinite(fv)) { into[key] = (Kind.Float, (float)fv); continue; }
+                if (o["text"] is JsonValue t && t.TryGetValue<string>(out var tv)) { into[key] = (Kind.Text, tv); continue; }
+            }
+            odd.Add(key);
+        }
+        return odd;
+    }
+
     private void Load()
     {
         if (Path == null || !File.Exists(Path)) return;
         try
         {
-            var root = JsonNode.Parse(File.ReadAllText(Path)) as JsonObject
-                       ?? throw new JsonException("the top level is not an object");
-            var odd = new List<string>();
-            foreach (var (key, node) in root)
-            {
-                if (node is JsonObject { Count: 1 } o)
-                {
-                    if (o["int"] is JsonValue i && i.TryGetValue<int>(out var iv)) { values[key] = (Kind.Int, iv); continue; }
-                    if (o["float"] is JsonValue f && f.TryGetValue<double>(out var fv) && double.IsFinite(fv)) { values[key] = (Kind.Float, (float)fv); continue; }
-                    if (o["text"] is JsonValue t && t.TryGetValue<string>(out var tv)) { values[key] = (Kind.Text, tv); continue; }
-                }
-                odd.Add(key);
-            }
+            var odd = ReadValues(File.ReadAllText(Path), values);
             if (odd.Count > 0)
             {
                 // The entries that were understood are used; the file as it was is kept aside
