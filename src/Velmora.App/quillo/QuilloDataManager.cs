@@ -40,14 +40,16 @@ public class QuilloDataManager : velmora.DataManager
     }
 
     /// <summary>
-    /// Reads the text of a running-game file; raises when it is not JSON, holds damaged values
-    /// (which the loader keeps aside) or no usable time or voice style.
+    /// Reads the text of a running-game file; raises when it is not JSON, holds repeated keys or
+    /// values of the wrong kind, or no usable time or voice style.
     /// </summary>
     public static QuilloModel Parse(string json)
     {
         var problems = new List<string>();
         var game = (QuilloModel)JsonSave.Deserialize(json, typeof(QuilloModel), problems);
-        if (problems.Count > 0) throw new InvalidDataException(string.Join("; ", problems.Take(3)));
+        // A key of another version of the program is no damage here (the loader still keeps such a file aside).
+        var real = problems.Where(p => !p.EndsWith(JsonSave.UnknownKeyProblem, StringComparison.Ordinal)).ToList();
+        if (real.Count > 0) throw new InvalidDataException(string.Join("; ", real.Take(3)));
         if (!float.IsFinite(game.timeLeft) || !Enum.IsDefined(game.voiceType))
             throw new InvalidDataException($"the saved game holds no usable time ({game.timeLeft}) or voice ({(int)game.voiceType})");
         return game;

@@ -317,7 +317,7 @@ public static partial class JsonSave
             {
                 // Still ignored, but reported: a key damaged into an unknown one would otherwise
                 // drop what it held at the next write without a copy kept.
-                if (Wants(problems)) problems!.Add(new JsonPath(path, prop.Name) + ": unknown key");
+                if (Wants(problems)) problems!.Add(new JsonPath(path, prop.Name) + UnknownKeyProblem);
                 continue;
             }
             if (seen.Repeat(at, fields.Length))

@@ -4,6 +4,9 @@ namespace Velmora.Engine;
 
 public static partial class JsonSave
 {
+    /// <summary>How a reported problem of a key the record does not know ends.</summary>
+    public const string UnknownKeyProblem = ": unknown key";
+
     /// <summary>The most problems a read reports one by one; the rest are only counted.</summary>
     public const int MaxReportedProblems = 20;
 

@@ -93,7 +93,7 @@ public static partial class JsonSave
             SavedField? f = null;
             int at = 0;
             for (; at < fields.Length; at++) if (r.ValueTextEquals(fields[at].Utf8Name)) { f = fields[at]; break; }
-            if (f == null && Wants(problems)) problems!.Add(new JsonPath(path, r.GetString()) + ": unknown key");
+            if (f == null && Wants(problems)) problems!.Add(new JsonPath(path, r.GetString()) + UnknownKeyProblem);
             r.Read();
             if (f == null) { r.Skip(); continue; }
             if (seen.Repeat(at, fields.Length))

@@ -46,6 +46,22 @@ public class SaveKindsTests
         Assert.True(kept, $"{fileName}: the damaged file was lost; the directory holds {string.Join(", ", Directory.GetFiles(host.Paths.DataDir).Select(Path.GetFileName))}");
     }
 
+    [Theory]
+    [InlineData("tarvo.json", "{\"players\":[{\"name\":\"Ann\",\"nickname\":\"A\"}],\"seasons\":[]}")]
+    [InlineData("tarvo_game_in_progress.json", "{\"playerData\":[],\"weather\":3}")]
+    [InlineData("quillo_game_in_progress.json", "{\"timeLeft\":300,\"voiceType\":0,\"pausedAt\":12}")]
+    public void AKeyOfAnotherVersionDoesNotRefuseARestoreButTheLoaderStillKeepsTheFile(string fileName, string content)
+    {
+        var kind = SaveKinds.Find(fileName)!;
+        var bytes = Encoding.UTF8.GetBytes(content);
+        Assert.Null(kind.Check(bytes));
+
+        using var host = new TestHost();
+        File.WriteAllBytes(host.Paths.Data(fileName), bytes);
+        kind.Open!(host.Engine)();
+        Assert.Contains(Directory.GetFiles(host.Paths.DataDir), f => File.ReadAllBytes(f).AsSpan().SequenceEqual(bytes));
+    }
+
     [Fact]
     public void APlayerWhoseIdIsDamagedKeepsTheModelFileAsItWas()
     {

@@ -85,14 +85,19 @@ internal static class DefaultSaveKinds
     /// <summary>UTF-8 text of a file, without a byte-order mark.</summary>
     public static string Text(byte[] bytes) => new UTF8Encoding(false, true).GetString(bytes.AsSpan().StartsWith("\uFEFF"u8) ? bytes.AsSpan(3) : bytes);
 
-    /// <summary>A record of the save convention: it must parse, and every value must fit its field.</summary>
+    /// <summary>
+    /// A record of the save convention: it must parse, and every value must fit its field. A key
+    /// the record does not know is no reason to refuse the file (a field of another version of
+    /// the program); the loader still keeps such a file aside before it writes over it.
+    /// </summary>
     public static string? CheckRecord(byte[] bytes, Type type)
     {
         try
         {
             var problems = new List<string>();
             JsonSave.Deserialize(bytes, type, problems);
-            return problems.Count == 0 ? null : string.Join("; ", problems.Take(3));
+            var real = problems.Where(p => !p.EndsWith(JsonSave.UnknownKeyProblem, StringComparison.Ordinal)).ToList();
+            return real.Count == 0 ? null : string.Join("; ", real.Take(3));
         }
         catch (Exception e) when (e is not OutOfMemoryException) { return e.Message; }
     }
