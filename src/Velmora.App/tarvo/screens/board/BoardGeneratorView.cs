@@ -68,7 +68,7 @@ public sealed class BoardGeneratorView : UIView
             board.Fill(0, 190, 0, 230),
             dragContainer.Fill(0, 190, 0, 230),
             hintLabel.At(Anchors.Bottom, new Vector2(1600, 90), new Vector2(0, -172), Anchors.Bottom),
-            generateButton.At(Anchors.Bottom, new Vector2(560, 104), new Vector2(0, -56), Anchors.Bottom));
+            generateButton.At(Anchors.Bottom, new Vector2(640, 104), new Vector2(0, -56), Anchors.Bottom));
 
         var layout = BoardLayout.Slots(Math.Min(MaxSlots, allModules.Count));
         for (int i = 0; i < layout.Count; i++)
