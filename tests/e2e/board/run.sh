@@ -2,7 +2,7 @@
 # The board generator in the real window, used as a player would: from the hub into the space
 # game and the second expansion's board generator; the first deal runs its slot machines (a
 # screenshot mid-deal and dealt); two slots locked by a tap, the board dealt again and the
-# locked slots kept; a long press flips a module; a drag swaps two unlocked slots and a locked
+# locked slots kept; the board shared as a picture; a long press flips a module; a drag swaps two unlocked slots and a locked
 # slot refuses a dragged piece; every slot locked makes the deal button unusable. Then the
 # screen in all five languages, kept as screenshots.
 set -uo pipefail
@@ -85,6 +85,17 @@ again="$(board)"
 [ "$(slot 0)" = "$kept0" ] && [ "$(slot 2)" = "$kept2" ] && e2e_pass board.locked-slots-kept || e2e_fail board.locked-slots-kept "$locked -> $again"
 distinct "$again" && e2e_pass board.no-module-twice || e2e_fail board.no-module-twice "$again"
 e2e_shot board-locked-kept >/dev/null
+
+# --- the dealt board shared: a picture in the data folder, its text names the modules
+e2e_click_element ShareButton
+if e2e_wait_log "[TwitterPlugin] picture ready to share: " 5; then
+    pic="$(grep -F "[TwitterPlugin] picture ready to share: " "$E2E_LOG" | tail -n 1 | sed 's/.*share: //')"
+    [ -s "$pic" ] && e2e_pass board.share-picture || e2e_fail board.share-picture "$pic"
+    grep -qF "sharing the board: $again" "$E2E_LOG" && e2e_pass board.share-text || e2e_fail board.share-text
+else
+    e2e_fail board.share-picture "no picture"
+fi
+shown OkDialog 3 && { sleep 0.4; e2e_shot board-shared >/dev/null; e2e_click_element ConfirmButton; sleep 0.5; }
 
 # --- a long press flips a module (the name turns to the other side), without locking it
 side1="$(slot 1)"

@@ -242,4 +242,30 @@ public class BoardGeneratorTests
         // Changes at t = 0.01 * 1.3^k below 1: eighteen of them, one a frame at most.
         Assert.All(pieces, p => Assert.InRange(p.pictureChanges, 15, 18));
     }
+
+    [Fact]
+    public void SharingWaitsForTheDealToStopThenSharesAPictureWithTheBoardsNames()
+    {
+        using var host = SeatsKit.Host();
+        var v = Open(host, 0);
+        host.Backend.Screen = (64, 36, Enumerable.Repeat((byte)90, 64 * 36 * 4).ToArray());
+        var shared = new List<string>();
+        host.M().twit.Shared += (_, text) => shared.Add(text);
+        host.Advance(0.3);
+        Assert.False(v.shareButton.GetBehaviour<Button>()!.Interactable);
+        v.shareBoard();
+        host.Advance(0.1);
+        Assert.Empty(shared);                       // mid-deal: nothing shared
+
+        host.Advance(2.2);
+        Assert.True(v.shareButton.GetBehaviour<Button>()!.Interactable);
+        host.Tap("ShareButton");
+        host.Advance(0.2);
+        var text = Assert.Single(shared);
+        var names = v.dropTargets.Select(s => NameOf(s.pieceView!)).ToList();
+        Assert.Equal("Tonight's board: " + string.Join(", ", names), text);
+        Assert.True(File.Exists(host.M().twit.lastPicturePath));
+    }
+
+    private static string NameOf(BoardGeneratorPieceView p) => p.nameLabel.Text;
 }

@@ -35,6 +35,8 @@ public sealed class BoardGeneratorView : UIView
     /// <summary>Where a dragged piece is carried, over the other pieces.</summary>
     public readonly Element dragContainer;
     public readonly Panel generateButton;
+    /// <summary>Shares a picture of the dealt board with the modules' names; usable once every slot machine has stopped.</summary>
+    public readonly Panel shareButton;
     public readonly Label titleLabel, expansionLabel, hintLabel;
 
     /// <summary>The deal's random source (the data manager's); the slot machine's pictures draw from <see cref="animationRandom"/>.</summary>
@@ -62,13 +64,15 @@ public sealed class BoardGeneratorView : UIView
         board = new Element("Board");
         dragContainer = new Element("BoardDragLayer") { Interactable = false };
         generateButton = Widgets.TextButton("GenerateButton", "tarvo.board.generate", ButtonKind.Primary, 42, GenerateBoard);
+        shareButton = Widgets.TextButton("ShareButton", "score.share", ButtonKind.Secondary, 34, shareBoard);
         this.With(
             titleLabel.At(Anchors.Top, new Vector2(1400, 100), new Vector2(0, 36), Anchors.Top),
             expansionLabel.At(Anchors.Top, new Vector2(1400, 50), new Vector2(0, 136), Anchors.Top),
             board.Fill(0, 190, 0, 230),
             dragContainer.Fill(0, 190, 0, 230),
             hintLabel.At(Anchors.Bottom, new Vector2(1600, 90), new Vector2(0, -172), Anchors.Bottom),
-            generateButton.At(Anchors.Bottom, new Vector2(640, 104), new Vector2(0, -56), Anchors.Bottom));
+            generateButton.At(Anchors.Bottom, new Vector2(640, 104), new Vector2(0, -56), Anchors.Bottom),
+            shareButton.At(Anchors.BottomRight, new Vector2(300, 84), new Vector2(-48, -66), Anchors.BottomRight));
 
         var layout = BoardLayout.Slots(Math.Min(MaxSlots, allModules.Count));
         for (int i = 0; i < layout.Count; i++)
@@ -181,6 +185,32 @@ public sealed class BoardGeneratorView : UIView
         target.pieceView = dragged;
         dragged.dropTarget = target;
         AudioUtil.Play("ui/hover");
+    }
+
+    /// <summary>True while a slot machine runs or waits for its turn.</summary>
+    public bool Dealing => pieceViews.Any(p => p.Spinning);
+
+    public override void Update(FrameClock clock)
+    {
+        var ready = !Dealing && dragView == null && allModules.Count > 0;
+        var b = shareButton.GetBehaviour<Button>()!;
+        if (b.Interactable != ready)
+        {
+            b.Interactable = ready;
+            shareButton.Alpha = ready ? 1f : 0.6f;
+        }
+    }
+
+    /// <summary>The share text: the board's sides in slot order.</summary>
+    public string ShareText() => Texts.L("tarvo.board.share.text", string.Join(", ",
+        dropTargets.Select(s => s.pieceView?.viewData is { } d ? Texts.L(d.moduleSide.boardPieceName) : "?")));
+
+    /// <summary>A picture of the board as dealt, with the modules' names as its text (ignored while dealing).</summary>
+    public void shareBoard()
+    {
+        if (Dealing || dragView != null || allModules.Count == 0) return;
+        Log.Info("[BoardGeneratorView] sharing the board: " + Describe());
+        m.twit.ComposeTweetWithScreenshot(ShareText());
     }
 
     public override void goBack() => m.TarvoScreens().showLandingScreen();
