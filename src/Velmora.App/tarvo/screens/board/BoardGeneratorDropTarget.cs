@@ -39,7 +39,8 @@ public sealed class BoardGeneratorDropTarget : Element, IPointerEnterHandler
 
     protected override void OnDraw(DrawContext dc)
     {
-        // An empty place on the table: seen while its piece is carried elsewhere.
+        // An empty place on the table: seen while a piece is carried, or while its piece glides in.
+        if (screen?.dragView == null && pieceView != null && Vector2.DistanceSquared(pieceView.position, position) < 64) return;
         var r = Rect.Inset(10, 10, 10, 10);
         dc.RoundedRect(r, 28, new Color(120, 200, 255, 22));
         dc.Outline(r, 3, 28, new Color(120, 200, 255, 70));
