@@ -190,6 +190,18 @@ public class BoardGeneratorTests
         Assert.All(v.pieceViews, p => Assert.True(p.Interactable));
         var order = slots.Select(s => s.pieceView).ToList();
         Assert.Equal(4, order.Distinct().Count());
+        // The turn follows the new slot's, closing a share of the angle per second, never past it.
+        var turn = slots[1].rotation;
+        var from = p3.rotation - turn;
+        Assert.NotEqual(0f, from);
+        for (int i = 0; i < 100; i++)
+        {
+            var before1 = p3.rotation - turn;
+            host.Frame();
+            var now = p3.rotation - turn;
+            Assert.True(Math.Abs(now) <= Math.Abs(before1) && Math.Sign(now) != -Math.Sign(from));
+        }
+        Assert.InRange(Math.Abs(p3.rotation - turn) / Math.Abs(from), 0.3f, 0.5f);   // 1 s at 0.8 a second: about e^-0.8 left
         host.Advance(0.3);                          // the glide carries every piece to its slot
         Assert.All(v.pieceViews, p => Assert.True(Vector2.Distance(p.position, p.dropTarget!.position) < 0.5f));
 
