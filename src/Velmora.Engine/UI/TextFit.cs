@@ -74,7 +74,8 @@ public static class TextFit
             if (!Inside(ext.Box, box)) Report($"text {Show(ext.Box)} runs out of its box {Show(box)}");
             else if (panel != null && !Inside(ext.Box, panel.Rect)) Report($"text {Show(ext.Box)} runs out of its panel {panel.Name} {Show(panel.Rect)}");
             else if (!Inside(ext.Box, screen)) Report($"text {Show(ext.Box)} runs off the screen");
-            else if (ButtonOf(label) is { } button)
+            // A caption lies on its button; a name shown under a tile (outside the tile) is no caption.
+            else if (ButtonOf(label) is { } button && Inside(box, button.Rect))
             {
                 if (ext.Box.X - button.Rect.X < MinButtonMargin || button.Rect.Right - ext.Box.Right < MinButtonMargin)
                     Report($"text {Show(ext.Box)} crowds the edge of its button {button.Name} {Show(button.Rect)}");

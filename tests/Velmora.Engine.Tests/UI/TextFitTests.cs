@@ -60,7 +60,13 @@ public sealed class TextFitTests : IDisposable
             wrap.Box(100, 500, 300, 110);
             wrap.AddBehaviour(new Button());
             wrap.Add(new Label("WrappingLabel", "Try once again") { FontSize = 44, Align = TextAlign.Center }).Fill(20, 0, 20, 0);
+            // A tile's name shown under it, a little wider than the tile: not a caption on a button.
+            var tile = root.Add(new Panel("Tile") { Color = new Color(0, 0, 0, 0) });
+            tile.Box(1000, 300, 200, 200);
+            tile.AddBehaviour(new Button { Normal = new Color(0, 0, 0, 0) });
+            tile.Add(new Label("TileName", "Luminous cave") { FontSize = 34, Align = TextAlign.Center, Wrap = false }).Box(-40, 210, 280, 40);
         });
+        Assert.DoesNotContain(found, f => f.Path.EndsWith("/TileName"));
         Assert.Contains(found, f => f.Path.EndsWith("/B") && f.Problem.Contains("runs into"));
         Assert.Contains(found, f => f.Path.EndsWith("/CrowdedLabel") && f.Problem.Contains("crowds the edge"));
         Assert.Contains(found, f => f.Path.EndsWith("/WrappingLabel") && f.Problem.Contains("more than one line"));
