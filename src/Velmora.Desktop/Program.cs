@@ -83,6 +83,7 @@ public static class Program
         engine.LoadScene(first);
 
         if (launch.ScreenshotPath != null) return RunForScreenshot(engine, backend, launch);
+        if (launch.QuitAtScene != null) return RunUntilScene(engine, backend, launch.QuitAtScene);
 
         engine.Quitting += () => WindowPlacement.Remember(prefs, backend);
         // Asked to stop by the session or a terminal: end like a closed window, saving what is open.
@@ -93,10 +94,23 @@ public static class Program
         return 0;
     }
 
+    /// <summary>Runs frames until the first one of the named scene was shown, then ends (start-up timing).</summary>
+    private static int RunUntilScene(Velmora.Engine.Engine engine, IBackend backend, string scene)
+    {
+        while (!engine.QuitRequested && !backend.CloseRequested)
+        {
+            engine.RunFrame();
+            if (engine.ActiveScene?.Name == scene) break;
+        }
+        engine.NotifyQuit();
+        return engine.ActiveScene?.Name == scene ? 0 : 1;
+    }
+
     /// <summary>Draws the asked number of frames, keeps the last one as a PNG and ends.</summary>
     private static int RunForScreenshot(Velmora.Engine.Engine engine, IBackend backend, LaunchOptions launch)
     {
         var path = Path.GetFullPath(launch.ScreenshotPath!);
+        backend.KeepFrames = true;
         for (int i = 0; i < launch.Frames; i++)
         {
             engine.RunFrame();

@@ -28,6 +28,9 @@ public sealed record LaunchOptions
     /// <summary>A file kept up to date with the shown elements and their places, for scripts that drive the window.</summary>
     public string? LayoutDumpPath { get; init; }
 
+    /// <summary>Ends the program right after the first frame of this scene was shown (start-up timing).</summary>
+    public string? QuitAtScene { get; init; }
+
     public bool ShowHelp { get; init; }
 
     public const string Usage =
@@ -41,6 +44,7 @@ public sealed record LaunchOptions
         "  --content-check     run the start-up content check\n" +
         "  --width W --height H  the window size\n" +
         "  --layout-dump PATH  keep a list of the shown elements and their places in PATH\n" +
+        "  --quit-at-scene NAME  end right after the first frame of scene NAME (start-up timing)\n" +
         "  --help              this text";
 
     /// <summary>Reads the command line; throws <see cref="ArgumentException"/> with a message for the user on bad input.</summary>
@@ -78,6 +82,7 @@ public sealed record LaunchOptions
                 "--width" => o with { Width = Number(320, 16384) },
                 "--height" => o with { Height = Number(200, 16384) },
                 "--layout-dump" => o with { LayoutDumpPath = NonEmpty(a, Value()) },
+                "--quit-at-scene" => o with { QuitAtScene = NonEmpty(a, Value()) },
                 "--help" or "-h" => o with { ShowHelp = true },
                 _ => throw new ArgumentException($"Unknown option '{args[i]}'."),
             };
