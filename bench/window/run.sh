@@ -10,7 +10,9 @@ set -eu
 HERE="$(cd "$(dirname "$0")" && pwd)"
 REPO="$(cd "$HERE/../.." && pwd)"
 if [ -z "${VELMORA_BIN:-}" ]; then
-  dotnet publish "$REPO/src/Velmora.Desktop" -c Release -nologo -v q -o "$REPO/artifacts/bench-publish" >/dev/null
+  # Published as a player gets it: compiled ahead of time (see the README), so start-up does not wait for the JIT.
+  dotnet publish "$REPO/src/Velmora.Desktop" -c Release -r linux-x64 --self-contained false -p:PublishReadyToRun=true \
+    -nologo -v q -o "$REPO/artifacts/bench-publish" >/dev/null
   export VELMORA_BIN="$REPO/artifacts/bench-publish/velmora"
 fi
 dotnet build "$HERE/BareWindow" -c Release -nologo -v q >/dev/null
