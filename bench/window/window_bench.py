@@ -9,7 +9,7 @@
 DISPLAY must name a running X server (run.sh starts a private Xvfb). VELMORA_BIN and BARE_BIN
 name the two programs (run.sh builds them).
 """
-import argparse, os, shutil, statistics, subprocess, sys, tempfile, time
+import argparse, os, re, shutil, statistics, subprocess, sys, tempfile, time
 
 VELMORA = os.environ.get("VELMORA_BIN", "")
 BARE = os.environ.get("BARE_BIN", "")
@@ -21,8 +21,8 @@ def size(s):
     return int(w), int(h)
 
 
-def timed(cmd, env=None):
-    """Wall seconds and CPU seconds (all threads, user + system) of one run to its end."""
+def timed(cmd, env=None, err=None):
+    """Wall seconds and CPU seconds (all threads, user + system) of one run to its end; its standard error goes into `err` (a list)."""
     before = os.times()
     t0 = time.perf_counter()
     p = subprocess.run(cmd, stdout=subprocess.DEVNULL, stderr=subprocess.PIPE, env=env)
@@ -30,6 +30,8 @@ def timed(cmd, env=None):
     after = os.times()
     if p.returncode != 0:
         sys.exit(f"{cmd[0]} failed ({p.returncode}): {p.stderr.decode(errors='replace')[-2000:]}")
+    if err is not None:
+        err.append(p.stderr.decode(errors="replace"))
     return wall, (after.children_user - before.children_user) + (after.children_system - before.children_system)
 
 
@@ -58,7 +60,9 @@ def startup(a):
 
 
 def frames(a):
-    # The same program run for few and for many frames: the difference is what the extra frames cost.
+    # The same program run for few and for many frames: the difference is what the extra frames
+    # cost, divided by the frames drawn among them (a program that draws only frames that changed
+    # says how many it drew; one that does not draws them all).
     few, many = 30, 30 + a.frames
     data = tempfile.mkdtemp(prefix="velmora-bench-frames.")
     shot = os.path.join(data, "shot.png")
@@ -66,10 +70,17 @@ def frames(a):
         for s in a.sizes.split(","):
             w, h = size(s)
             def prog(n):
-                return timed(app(data, "--scene", "landing", "--width", str(w), "--height", str(h), "--frames", str(n), "--screenshot", shot))[1]
+                err = []
+                cpu = timed(app(data, "--scene", "landing", "--width", str(w), "--height", str(h), "--frames", str(n), "--screenshot", shot), err=err)[1]
+                m = re.search(r"\((\d+) frames drawn\)", err[0])
+                return cpu, int(m.group(1)) if m else n
             def bare(n):
                 return timed([BARE, str(w), str(h), str(n), "30"])[1]
-            p = statistics.median([prog(many) - prog(few) for _ in range(a.repeat)]) / a.frames
+            per = []
+            for _ in range(a.repeat):
+                (c1, d1), (c0, d0) = prog(many), prog(few)
+                per.append((c1 - c0) / max(1, d1 - d0))
+            p = statistics.median(per)
             b = statistics.median([bare(many) - bare(few) for _ in range(a.repeat)]) / a.frames
             print(f"CPU per drawn frame at {w}x{h}: program {p*1000:6.2f} ms, bare cleared frame {b*1000:6.2f} ms, ratio {p/b if b > 0 else float('inf'):.2f}x")
     finally:

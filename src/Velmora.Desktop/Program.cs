@@ -106,22 +106,24 @@ public static class Program
         return engine.ActiveScene?.Name == scene ? 0 : 1;
     }
 
-    /// <summary>Draws the asked number of frames, keeps the last one as a PNG and ends.</summary>
+    /// <summary>Runs the asked number of frames, keeps the last one as a PNG and ends.</summary>
     private static int RunForScreenshot(Velmora.Engine.Engine engine, IBackend backend, LaunchOptions launch)
     {
         var path = Path.GetFullPath(launch.ScreenshotPath!);
-        backend.KeepFrames = true;
+        bool? written = null;
         for (int i = 0; i < launch.Frames; i++)
         {
+            // The last frame is drawn whatever changed, and only it is copied for the file.
+            if (i == launch.Frames - 1) engine.RequestScreenshot(path, ok => written = ok);
             engine.RunFrame();
             if (engine.QuitRequested || backend.CloseRequested) break;
         }
-        if (!backend.CaptureScreenshot(path))
+        if (written != true)
         {
             Log.Error($"[Program] the screenshot {path} was not written");
             return 1;
         }
-        Log.Info($"[Program] screenshot written: {path}");
+        Log.Info($"[Program] screenshot written: {path} ({engine.FramesDrawn} frames drawn)");
         return 0;
     }
 }
