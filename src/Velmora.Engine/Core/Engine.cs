@@ -111,6 +111,9 @@ public sealed class Engine : IDisposable
     /// </summary>
     public int IdleDrawRate { get; set; } = 5;
 
+    /// <summary>As <see cref="IdleDrawRate"/>, while the window is behind others or minimised.</summary>
+    public int BackgroundDrawRate { get; set; } = 1;
+
     /// <summary>Even a still screen is drawn again after this many seconds (a window uncovered by another).</summary>
     public double RefreshInterval { get; set; } = 2;
 
@@ -310,14 +313,15 @@ public sealed class Engine : IDisposable
     /// <summary>
     /// Hands the frame's drawing to the backend when it looks different from the frame on the
     /// screen, or when a redraw is due; continuous motion while idle is thinned out to
-    /// <see cref="IdleDrawRate"/>. A frame held back stays "changed" and is drawn later.
+    /// <see cref="IdleDrawRate"/>, and in a window behind others to <see cref="BackgroundDrawRate"/>. A frame held back stays "changed" and is drawn later.
     /// </summary>
     private void Present(double now)
     {
         var changed = !building.SameAs(shown);
         var due = redrawAsked || Backend.NeedsRedraw || now - lastDrawAt >= RefreshInterval;
         var draw = due || changed;
-        if (draw && !due && changedLastFrame && IdleDrawRate > 0 && Idle && now - lastDrawAt < 1.0 / IdleDrawRate - 1e-6)
+        var rate = !lastFocused ? BackgroundDrawRate : Idle ? IdleDrawRate : 0;
+        if (draw && !due && changedLastFrame && rate > 0 && now - lastDrawAt < 1.0 / rate - 1e-6)
             draw = false;
         changedLastFrame = changed;
         LastFrameDrawn = draw;
@@ -373,6 +377,7 @@ public sealed class Engine : IDisposable
         var focused = Backend.Focused;
         if (focused == lastFocused) return;
         lastFocused = focused;
+        if (focused) redrawAsked = true;
         foreach (var b in behaviours.ToArray())
         {
             if (!b.IsActiveAndEnabled) continue;

@@ -97,6 +97,20 @@ public sealed class FrameDrawingTests : IDisposable
         Assert.True(host.Engine.LastFrameDrawn);
     }
 
+    [Fact]
+    public void Continuous_motion_in_a_window_behind_others_is_drawn_once_a_second()
+    {
+        var step = 0;
+        box.AddBehaviour(new EveryFrame(() => box.Color = new Color((byte)(step++ % 200), 100, 100, 255)));
+        host.Backend.Focused = false;
+        host.Frames(2);
+        Assert.InRange(DrawnDuring(30 * 4), 3, 5);
+        host.Backend.Focused = true;
+        host.Frame();
+        Assert.True(host.Engine.LastFrameDrawn);   // back in front: drawn at once, then at the idle rate
+        Assert.InRange(DrawnDuring(30), host.Engine.IdleDrawRate - 1, host.Engine.IdleDrawRate + 1);
+    }
+
     [Theory]
     [InlineData(1.0 / 30)]   // a busy program
     [InlineData(1.0 / 5)]    // an idle one, polling five times a second
