@@ -8,6 +8,9 @@ public static class Program
 {
     public const string Title = "Velmora";
 
+    /// <summary>Glyph atlases kept between runs, under the data directory.</summary>
+    public const string GlyphCacheFolder = "cache/glyphs";
+
     public static int Main(string[] args)
     {
         LaunchOptions launch;
@@ -68,6 +71,7 @@ public static class Program
     {
         var prefs = new PreferenceStore(paths.Data("prefs.json"));
         using var backend = new RaylibBackend();
+        backend.FontCache.Kept = new GlyphAtlasCache(paths.Data(GlyphCacheFolder));
         backend.Open(WindowPlacement.Restore(prefs, launch, Title));
         using var engine = new Velmora.Engine.Engine(backend, paths, prefs: prefs);
         engine.SetService(launch);
