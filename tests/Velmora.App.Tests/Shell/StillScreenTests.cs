@@ -32,16 +32,36 @@ public sealed class StillScreenTests : IDisposable
     }
 
     [Theory]
-    [InlineData("landing", true)]    // stars and a pulse keep moving
-    [InlineData("quillo", false)]
-    [InlineData("tessary", false)]
-    public void A_screen_left_alone_draws_next_to_nothing(string scene, bool moves)
+    [InlineData("landing")]          // its stars hold still while nobody is at the program
+    [InlineData("quillo")]
+    [InlineData("tessary")]
+    [InlineData("tarvo")]
+    public void A_screen_left_alone_draws_next_to_nothing(string scene)
     {
         using var host = Open(scene);
         host.Advance(host.Engine.IdleAfter + 2);   // pop-ins done, nobody touching anything
         var drawn = DrawnDuring(host, 10);
-        var most = moves ? 10 * host.Engine.IdleDrawRate + 1 : (int)(10 / host.Engine.RefreshInterval) + 1;
-        Assert.InRange(drawn, 1, most);            // at 30 frames a second that was 300 frames
+        Assert.InRange(drawn, 1, (int)(10 / host.Engine.RefreshInterval) + 1);   // at 30 frames a second that was 300 frames
+    }
+
+    [Fact]
+    public void The_hub_stars_twinkle_while_the_player_is_there_and_hold_still_when_idle()
+    {
+        using var host = Open("landing");
+        host.Advance(1);
+        // The pointer moving over the hub keeps it awake: the stars move, so frames are drawn.
+        var awake = 0;
+        for (int i = 0; i < 30; i++)
+        {
+            var x = 100 + i * 3;
+            host.Backend.Enqueue(f => f.MousePosition = new System.Numerics.Vector2(x, 100));
+            var before = host.Backend.FramesDrawn;
+            host.Frame();
+            awake += host.Backend.FramesDrawn - before;
+        }
+        Assert.True(awake >= 25, $"{awake} of 30 frames drawn while the pointer moved");
+        host.Advance(host.Engine.IdleAfter + 1);
+        Assert.InRange(DrawnDuring(host, 4), 1, 3);
     }
 
     [Fact]
