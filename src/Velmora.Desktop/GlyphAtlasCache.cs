@@ -9,7 +9,7 @@ namespace Velmora.Desktop;
 /// the same letters again: one file per font file, size and letter set, named by a hash of
 /// all three, holding the atlas's coverage (its letters are white) and each glyph's place and metrics. A file that does not
 /// match exactly what is asked for, or cannot be read, counts as missing and is made again;
-/// the least recently used files beyond <see cref="MaxFiles"/> are removed.
+/// the least recently used files beyond <see cref="MaxFiles"/> or <see cref="MaxBytes"/> are removed.
 /// </summary>
 internal sealed class GlyphAtlasCache
 {
@@ -156,13 +156,17 @@ internal sealed class GlyphAtlasCache
         finally { Raylib.UnloadImage(image); }
     }
 
-    /// <summary>Removes the least recently used atlas files beyond <see cref="MaxFiles"/>.</summary>
+    /// <summary>Bytes kept at most, whatever the number of files.</summary>
+    internal const long MaxBytes = 48L << 20;
+
+    /// <summary>Removes the least recently used atlas files beyond <see cref="MaxFiles"/> or <see cref="MaxBytes"/>.</summary>
     internal void Prune()
     {
-        var files = new DirectoryInfo(Folder).GetFiles("*.glyphs");
-        if (files.Length <= MaxFiles) return;
-        foreach (var f in files.OrderByDescending(f => f.LastWriteTimeUtc).Skip(MaxFiles))
+        long kept = 0;
+        int count = 0;
+        foreach (var f in new DirectoryInfo(Folder).GetFiles("*.glyphs").OrderByDescending(f => f.LastWriteTimeUtc))
         {
+            if (++count <= MaxFiles && (kept += f.Length) <= MaxBytes) continue;
             try { f.Delete(); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
         }
     }

@@ -106,4 +106,22 @@ public class GlyphAtlasCacheTests : IClassFixture<WindowFixture>, IDisposable
         Assert.Contains($"{GlyphAtlasCache.MaxFiles + 4:x16}-20-0.glyphs", left);
         Assert.Equal(2, left.Count(n => !n!.EndsWith("-20-0.glyphs")));
     }
+
+    [Fact]
+    public void The_kept_atlases_stay_under_their_byte_limit()
+    {
+        Directory.CreateDirectory(dir);
+        var old = DateTime.UtcNow.AddDays(-1);
+        for (int i = 0; i < 5; i++)
+        {
+            var f = Path.Combine(dir, $"{i:x16}-20-0.glyphs");
+            using (var s = File.Create(f)) s.SetLength(GlyphAtlasCache.MaxBytes / 4);
+            File.SetLastWriteTimeUtc(f, old.AddMinutes(i));
+        }
+        DrawSample(new GlyphAtlasCache(dir));
+        Assert.True(KeptFiles().Sum(f => new FileInfo(f).Length) <= GlyphAtlasCache.MaxBytes);
+        // The newest big file stays, the oldest went.
+        Assert.True(File.Exists(Path.Combine(dir, $"{4:x16}-20-0.glyphs")));
+        Assert.False(File.Exists(Path.Combine(dir, $"{0:x16}-20-0.glyphs")));
+    }
 }
