@@ -94,6 +94,7 @@ public sealed class Engine : IDisposable
     private double lastInputAt;
     private Vector2 lastMouse;
     private readonly List<(string path, Action<bool>? done)> screenshots = new();
+    private readonly List<Action<(int W, int H, byte[] Rgba)?>> screenReads = new();
 
     /// <summary>True when the last frame was drawn; a frame that would look like the one on the screen is not.</summary>
     public bool LastFrameDrawn { get; private set; }
@@ -130,6 +131,17 @@ public sealed class Engine : IDisposable
     public void RequestScreenshot(string path, Action<bool>? done = null)
     {
         screenshots.Add((path, done));
+        Backend.KeepFrames = true;
+        redrawAsked = true;
+    }
+
+    /// <summary>
+    /// Hands the next drawn frame, as opaque RGBA rows top row first, to <paramref name="done"/>
+    /// (null when the window cannot give its pictures back).
+    /// </summary>
+    public void RequestScreen(Action<(int W, int H, byte[] Rgba)?> done)
+    {
+        screenReads.Add(done);
         Backend.KeepFrames = true;
         redrawAsked = true;
     }
@@ -335,7 +347,7 @@ public sealed class Engine : IDisposable
         redrawAsked = false;
         lastDrawAt = now;
         FramesDrawn++;
-        if (screenshots.Count > 0) TakeScreenshots();
+        if (screenshots.Count > 0 || screenReads.Count > 0) TakeScreenshots();
     }
 
     private void TakeScreenshots()
@@ -349,7 +361,17 @@ public sealed class Engine : IDisposable
             catch (Exception e) { Log.Error($"[Engine] screenshot {path} failed: {e.Message}"); ok = false; }
             try { done?.Invoke(ok); } catch (Exception e) { Log.Error($"[Engine] screenshot callback failed: {e}"); }
         }
-        if (screenshots.Count == 0) Backend.KeepFrames = false;
+        var readers = screenReads.ToArray();
+        screenReads.Clear();
+        if (readers.Length > 0)
+        {
+            (int, int, byte[])? screen;
+            try { screen = Backend.ReadScreen(); }
+            catch (Exception e) { Log.Error($"[Engine] reading the screen failed: {e.Message}"); screen = null; }
+            foreach (var done in readers)
+                try { done(screen); } catch (Exception e) { Log.Error($"[Engine] screen callback failed: {e}"); }
+        }
+        if (screenshots.Count == 0 && screenReads.Count == 0) Backend.KeepFrames = false;
     }
 
     /// <summary>Lays out the element roots without drawing (tests use it to find where things are).</summary>

@@ -64,6 +64,22 @@ public sealed class FrameDrawingTests : IDisposable
     }
 
     [Fact]
+    public void Asking_for_the_screen_draws_the_still_frame_once_and_copies_frames_only_meanwhile()
+    {
+        var picture = (2, 2, new byte[16]);
+        host.Backend.Screen = picture;
+        Assert.False(host.Backend.KeepFrames);
+        (int W, int H, byte[] Rgba)? got = null;
+        var calls = 0;
+        host.Engine.RequestScreen(s => { got = s; calls++; });
+        Assert.True(host.Backend.KeepFrames);
+        Assert.Equal(1, DrawnDuring(10));          // a still screen is drawn once for it
+        Assert.Equal(1, calls);
+        Assert.Equal(picture, got);
+        Assert.False(host.Backend.KeepFrames);     // no copy of every frame afterwards
+    }
+
+    [Fact]
     public void A_moving_element_is_drawn_every_frame_while_it_moves_and_then_no_more()
     {
         box.MoveTo(new Vector2(600, 100), 1f, Ease.Linear);
