@@ -59,13 +59,7 @@ public sealed class StillTarvoScreenTests : IDisposable
             var step = host.subView;
             Assert.InRange(IdleFrames(step.Name), 1, StillMost);
             seen++;
-            k.Host.Tap(step.Find("ContinueButton")!);
-            if (k.Screens.currentPopup is ConfirmDialog)
-            {
-                Assert.InRange(IdleFrames("the game-over question"), 1, StillMost);
-                k.Host.Tap("ConfirmButton");
-                k.Host.Advance(0.3);
-            }
+            k.Continue(_ => Assert.InRange(IdleFrames("the game-over question"), 1, StillMost));
         }
         Assert.True(seen >= 3, $"only {seen} steps were seen");
     }
