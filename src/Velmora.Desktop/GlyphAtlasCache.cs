@@ -1,4 +1,6 @@
 using System.Buffers.Binary;
+using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
 using Raylib_cs;
 using Velmora.Engine;
 
@@ -64,7 +66,7 @@ internal sealed class GlyphAtlasCache
         try { File.SetLastWriteTimeUtc(path, DateTime.UtcNow); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
 
         var grayAlpha = new byte[2 * w * h];
-        for (int i = 0, j = pixels; i < grayAlpha.Length; i += 2, j++) { grayAlpha[i] = 255; grayAlpha[i + 1] = bytes[j]; }
+        WhiteWithCoverage(bytes.AsSpan(pixels, w * h), grayAlpha);
         Texture2D texture;
         fixed (byte* p = grayAlpha)
             texture = Raylib.LoadTextureFromImage(new Image { Data = p, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha });
@@ -85,6 +87,24 @@ internal sealed class GlyphAtlasCache
                 BinaryPrimitives.ReadSingleLittleEndian(bytes.AsSpan(g + 24)), BinaryPrimitives.ReadSingleLittleEndian(bytes.AsSpan(g + 28)));
         }
         return new Font { BaseSize = size, GlyphCount = n, GlyphPadding = padding, Texture = texture, Recs = recs, Glyphs = infos };
+    }
+
+    /// <summary>White grey-alpha pixels whose alpha is the coverage, sixteen at a time.</summary>
+    internal static void WhiteWithCoverage(ReadOnlySpan<byte> coverage, Span<byte> grayAlpha)
+    {
+        var pairs = MemoryMarshal.Cast<byte, ushort>(grayAlpha);
+        int i = 0;
+        if (Vector128.IsHardwareAccelerated && BitConverter.IsLittleEndian)
+        {
+            var white = Vector128.Create((ushort)0x00FF);
+            for (; i + 16 <= coverage.Length; i += 16)
+            {
+                var (lo, hi) = Vector128.Widen(Vector128.Create(coverage.Slice(i, 16)));
+                (Vector128.ShiftLeft(lo, 8) | white).CopyTo(pairs.Slice(i, 8));
+                (Vector128.ShiftLeft(hi, 8) | white).CopyTo(pairs.Slice(i + 8, 8));
+            }
+        }
+        for (; i < coverage.Length; i++) { grayAlpha[2 * i] = 255; grayAlpha[2 * i + 1] = coverage[i]; }
     }
 
     /// <summary>Where the parts of a cache file start, or null when it is not the atlas asked for.</summary>

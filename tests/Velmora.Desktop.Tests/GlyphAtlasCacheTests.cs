@@ -59,6 +59,22 @@ public class GlyphAtlasCacheTests : IClassFixture<WindowFixture>, IDisposable
     private static int ReadSize(byte[] b) => BitConverter.ToInt32(b, 16);
     private static int[] ReadLetters(byte[] b) => Enumerable.Range(0, BitConverter.ToInt32(b, 20)).Select(i => BitConverter.ToInt32(b, 40 + 4 * i)).ToArray();
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(16)]
+    [InlineData(37)]
+    public void Coverage_becomes_white_letters_whose_alpha_it_is(int length)
+    {
+        var coverage = Enumerable.Range(0, length).Select(i => (byte)(i * 7 + 3)).ToArray();
+        var pixels = new byte[2 * length];
+        GlyphAtlasCache.WhiteWithCoverage(coverage, pixels);
+        for (int i = 0; i < length; i++)
+        {
+            Assert.Equal(255, pixels[2 * i]);
+            Assert.Equal(coverage[i], pixels[2 * i + 1]);
+        }
+    }
+
     public static TheoryData<string> Damages() => new() { "truncated", "header", "letters", "empty" };
 
     [Theory]
