@@ -16,7 +16,7 @@ namespace Velmora.Desktop;
 internal sealed class GlyphAtlasCache
 {
     private const uint Magic = 0x31414756; // "VGA1"
-    private const int Version = 2;
+    private const int Version = 3;
     private const int HeaderInts = 8;
     private const int GlyphBytes = 4 * 4 + 4 * 4;
 
@@ -135,8 +135,14 @@ internal sealed class GlyphAtlasCache
         {
             if (image.Data == null || image.Width <= 0 || image.Height <= 0) return;
             if (image.Format != PixelFormat.UncompressedGrayAlpha) Raylib.ImageFormat(ref image, PixelFormat.UncompressedGrayAlpha);
-            int n = codepoints.Length, w = image.Width, h = image.Height;
-            var grayAlpha = new ReadOnlySpan<byte>(image.Data, 2 * w * h);
+            int n = codepoints.Length, w = image.Width;
+            // The rows below the last glyph (and its margin) are empty: they are not kept.
+            float bottom = 0;
+            for (int i = 0; i < n; i++) bottom = Math.Max(bottom, font.Recs[i].Y + font.Recs[i].Height);
+            int h = Math.Min(image.Height, ((int)MathF.Ceiling(bottom) + font.GlyphPadding + 3) / 4 * 4);
+            var grayAlpha = new ReadOnlySpan<byte>(image.Data, 2 * w * image.Height);
+            for (int i = 2 * w * h; i < grayAlpha.Length; i += 2) if (grayAlpha[i + 1] != 0) { h = image.Height; break; }
+            grayAlpha = grayAlpha[..(2 * w * h)];
             // Only white letters are kept, as their coverage alone.
             for (int i = 0; i < grayAlpha.Length; i += 2) if (grayAlpha[i] != 255 && grayAlpha[i + 1] != 0) return;
             var bytes = new byte[HeaderInts * 4 + 8 + 4 * n + GlyphBytes * n + w * h];
