@@ -122,8 +122,19 @@ internal sealed class GlyphAtlasCache
         if (b.Length != pixels + (long)w * h) return null;
         for (int i = 0; i < n; i++)
             if (Int((int)cps + 4 * i) != codepoints[i]) return null;
+        for (int i = 0; i < n; i++)
+        {
+            int g = (int)glyphs + i * GlyphBytes + 16;
+            float F(int at) => BinaryPrimitives.ReadSingleLittleEndian(b.AsSpan(g + at));
+            if (!Inside(F(0), F(4), F(8), F(12), w, h)) return null;
+        }
         return (padding, w, h, (int)glyphs, (int)pixels);
     }
+
+    /// <summary>True for a glyph rectangle that lies within a <paramref name="w"/> x <paramref name="h"/> atlas.</summary>
+    internal static bool Inside(float x, float y, float rw, float rh, int w, int h) =>
+        float.IsFinite(x) && float.IsFinite(y) && float.IsFinite(rw) && float.IsFinite(rh)
+        && x >= 0 && y >= 0 && rw >= 0 && rh >= 0 && x + rw <= w && y + rh <= h;
 
     /// <summary>Keeps a freshly made atlas for the next run; a failure only costs that run the time to make it again.</summary>
     public unsafe void Store(ulong face, int size, int[] codepoints, Font font)
@@ -136,6 +147,9 @@ internal sealed class GlyphAtlasCache
             if (image.Data == null || image.Width <= 0 || image.Height <= 0) return;
             if (image.Format != PixelFormat.UncompressedGrayAlpha) Raylib.ImageFormat(ref image, PixelFormat.UncompressedGrayAlpha);
             int n = codepoints.Length, w = image.Width;
+            // An atlas with a glyph that found no place is not worth keeping: it is made again next time.
+            for (int i = 0; i < n; i++)
+                if (!Inside(font.Recs[i].X, font.Recs[i].Y, font.Recs[i].Width, font.Recs[i].Height, w, image.Height)) return;
             // The rows below the last glyph (and its margin) are empty: they are not kept.
             float bottom = 0;
             for (int i = 0; i < n; i++) bottom = Math.Max(bottom, font.Recs[i].Y + font.Recs[i].Height);

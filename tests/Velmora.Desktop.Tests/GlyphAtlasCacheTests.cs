@@ -75,7 +75,7 @@ public class GlyphAtlasCacheTests : IClassFixture<WindowFixture>, IDisposable
         }
     }
 
-    public static TheoryData<string> Damages() => new() { "truncated", "header", "letters", "empty" };
+    public static TheoryData<string> Damages() => new() { "truncated", "header", "letters", "empty", "glyph outside" };
 
     [Theory]
     [MemberData(nameof(Damages))]
@@ -93,6 +93,8 @@ public class GlyphAtlasCacheTests : IClassFixture<WindowFixture>, IDisposable
                 case "header": b[0] ^= 0xFF; break;
                 case "letters": b[40] ^= 0x01; break; // the first letter of the set
                 case "empty": b = Array.Empty<byte>(); break;
+                case "glyph outside": // the x of the glyph of '0', which the sample draws
+                    BitConverter.GetBytes(1e9f).CopyTo(b, 40 + 4 * ReadLetters(b).Length + 32 * Array.IndexOf(ReadLetters(b), '0') + 16); break;
             }
             File.WriteAllBytes(f, b);
         }
