@@ -24,7 +24,7 @@ public sealed class CampaignSoloEncounterView : GameView
     public readonly Label turnLabel;
     public readonly Panel endTurnButton, optionsButton, helpButton;
     public readonly Animator animator;
-    public string rageIconPrefab = "icon/rage";
+    public string rageIconPrefab = "event/fight";
     public string rageTitle = "message.plus.one.rage.title";
     public string rageMessage = "message.plus.one.rage.body";
     /// <summary>The enemy events the end of a turn draws from: those of the campaign's expansion's first solo encounter.</summary>

@@ -55,6 +55,8 @@ public class GenericSetupStep : GameView
     public readonly Panel card;
     public int returnValue;
     public GenericSetupData? data;
+    /// <summary>The step's extra content (its sub view), when it has one.</summary>
+    public UIView? subContent;
 
     public GenericSetupStep(string name = CampaignViewNames.GenericSetupStep) : base(name)
     {
@@ -87,11 +89,13 @@ public class GenericSetupStep : GameView
             cancelButton.SetActive(d.showCancel);
             Set(cancelLabel, string.IsNullOrEmpty(d.cancel) ? "cancel" : d.cancel);
         }
-        container.RemoveChildren();
+        subContent?.Destroy();
+        subContent = null;
         if (!string.IsNullOrEmpty(d.subViewPrefab) && screens?.CreateView(d.subViewPrefab) is { } content)
         {
             if (content is PlaceArtifactsView place && screens.data.campaignInProgress?.encounter is { } e) place.Init(e);
-            container.Add(content).Fill();
+            subContent = container.Add(content);
+            subContent.Fill();
         }
     }
 
