@@ -473,4 +473,19 @@ public sealed class CampaignScreenTests : IDisposable
         Assert.Equal(final, card.finalGradeLabel.Tag);
         Assert.Equal("Ada", card.playerName.Text);
     }
+
+    [Fact]
+    public void An_encounter_sheet_without_an_artifacts_row_takes_a_surfaced_result_without_an_artifact()
+    {
+        var c = NewCampaign();
+        var e = c.encounter!;
+        Assert.DoesNotContain(e.data!.scoringCriteria, x => x is ArtifactRecoveredBonus);
+        e.dialogsShown.Add(CampaignScoreEntryView.WizardShownKey);
+        var sheet = Assert.IsType<CampaignScoreEntryView>(k.Screens.CreateView(ScoreSheetNames.CampaignScoreEntry));
+        k.Screens.showView(sheet);
+        sheet.Init(c, e, false);
+        sheet.Column!.SetStatus(PlayerStatus.Surfaced);
+        Assert.True(sheet.Column.DataIsValid());
+        Assert.Empty(e.artifactsRecovered);
+    }
 }

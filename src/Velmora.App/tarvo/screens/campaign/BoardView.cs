@@ -16,7 +16,7 @@ namespace tarvo;
 public sealed class BoardView : Element
 {
     public const int Columns = 4;
-    public const float TileWidth = 270, TileHeight = 350, Gap = 20;
+    public const float TileWidth = 270, TileHeight = 305, Gap = 20;
     public const float Width = Columns * (TileWidth + Gap) + Gap, Height = 2 * (TileHeight + Gap) + Gap;
     /// <summary>How long the figure takes from one tile to the next.</summary>
     public const float MoveSeconds = 0.5f;

@@ -44,12 +44,12 @@ public sealed class CampaignSoloEncounterView : GameView
         optionsButton = Widgets.TextButton("OptionsButton", "campaign.options", ButtonKind.Secondary, 32, Guarded(() => OnOptions()));
         helpButton = Widgets.TextButton("HelpButton", "campaign.help", ButtonKind.Secondary, 32, Guarded(ShowHelp));
         content.With(
-            boardView.At(Anchors.TopLeft, new Vector2(BoardView.Width, BoardView.Height), new Vector2(40, 40)),
-            turnLabel.At(Anchors.TopRight, new Vector2(400, 70), new Vector2(-500, 40), Anchors.TopRight),
+            boardView.At(Anchors.TopLeft, new Vector2(BoardView.Width, BoardView.Height), new Vector2(40, 130)),
+            turnLabel.At(Anchors.TopLeft, new Vector2(500, 70), new Vector2(170, 40)),
             optionsButton.At(Anchors.TopRight, new Vector2(210, 80), new Vector2(-40, 36), Anchors.TopRight),
             helpButton.At(Anchors.TopRight, new Vector2(210, 80), new Vector2(-270, 36), Anchors.TopRight),
             eventView.At(Anchors.TopRight, new Vector2(620, 600), new Vector2(-40, 150), Anchors.TopRight),
-            allyView.At(Anchors.BottomLeft, new Vector2(1180, 230), new Vector2(40, -30), Anchors.BottomLeft),
+            allyView.At(Anchors.BottomLeft, new Vector2(1180, 220), new Vector2(40, -24), Anchors.BottomLeft),
             endTurnButton.At(Anchors.BottomRight, new Vector2(520, 120), new Vector2(-40, -40), Anchors.BottomRight));
         enemyEventViewContainer = Add(new Element("EnemyEventContainer")).Fill();
         helpView = Add(new CampaignHelpView(m, OnHelpDone));

@@ -194,8 +194,8 @@ public class CampaignGameplay : GameplayView, ICampaignHost
 
     public override string getConfirmOnExitBody() => "confirm.exit.campaign.body";
 
-    /// <summary>The final score card cannot be left by the back button; every other step can.</summary>
-    public override bool showGoBack() => subView is not FinalScoreCardView;
+    /// <summary>The encounter screen (which has its options menu) and the final score card offer no back button; the other steps do.</summary>
+    public override bool showGoBack() => subView is not (FinalScoreCardView or CampaignSoloEncounterView);
 
     /// <summary>Leaves the campaign (it stays saved) for the campaign selection.</summary>
     public override void goBack()
