@@ -32,8 +32,27 @@ print($1)" "$E2E_DATA" 2>/dev/null
 # enemy_shown: an enemy event panel is over the encounter.
 enemy_shown() { grep -qE $'/EnemyEventContainer/EnemyEvent(Discard)?View\t' "$E2E_DATA/layout.tsv" 2>/dev/null; }
 wait_enemy() { local i; for i in $(seq 1 30); do enemy_shown && return 0; sleep 0.2; done; return 1; }
-tap_tile() { e2e_click_element "BoardView/Tile$1"; sleep 0.9; }
-tap_event() { e2e_click_element "CampaignEvent.$1/ButtonStyle/EnabledButton"; sleep 0.6; }
+# A tap the program misses (a busy machine can fold a press and its release into one frame)
+# is tapped again, as a player would: each action waits for what it leads to.
+tap_tile() {
+    local try i
+    for try in 1 2; do
+        e2e_click_element "BoardView/Tile$1"; sleep 0.9
+        for i in 1 2 3 4 5; do [ "$(model "e['locationIndex']")" = "$2" ] && return 0; sleep 0.3; done
+        echo "tile $1 tapped again" >&2
+    done
+    return 1
+}
+# tap_event ID THEN: taps the enabled event until THEN (an element) is shown.
+tap_event() {
+    local try
+    for try in 1 2; do
+        e2e_click_element "CampaignEvent.$1/ButtonStyle/EnabledButton"; sleep 0.6
+        shown "$2" 3 && return 0
+        echo "event $1 tapped again" >&2
+    done
+    return 1
+}
 close_message() { shown CampaignMessageDialog 3 && { sleep 0.3; e2e_click_element CampaignMessageDialog.Card/Buttons/ConfirmButton; sleep 0.5; }; }
 
 # --- hub -> space game -> campaign selection
@@ -89,15 +108,15 @@ e2e_click_element "CampaignEvent.1002/ButtonStyle/DisabledButton"; sleep 0.5
 shown OkDialog 3 && e2e_pass campaign.disabled-event-explains || e2e_fail campaign.disabled-event-explains
 e2e_shot campaign-disabled-event >/dev/null
 e2e_click_element OkDialog.Card/Buttons/ConfirmButton; sleep 0.5
-tap_tile 0   # the vault
+tap_tile 0 0   # the vault
 [ "$(model "e['locationIndex']")" = 0 ] && e2e_pass campaign.move-saved || e2e_fail campaign.move-saved "$(model "e['locationIndex']")"
-tap_event 1002
+tap_event 1002 "Tile0/IconSlot0/IconContainer/Icon.hacked"
 sleep 0.4
 e2e_shot campaign-vault-hacked >/dev/null
 [ "$(model "e['locations'][0]['iconKeys'][0]")" = hacked ] && e2e_pass campaign.icon-on-disk || e2e_fail campaign.icon-on-disk
 shown "Tile0/IconSlot0/IconContainer/Icon.hacked" 3 && e2e_pass campaign.icon-on-tile || e2e_fail campaign.icon-on-tile
-tap_tile 4   # the foundry: the mechanic joins
-tap_event 1006
+tap_tile 4 4   # the foundry (the third stock piece): the mechanic joins
+tap_event 1006 "AltAllyIcons/Ally.2"
 shown "AltAllyIcons/Ally.2" 3 && e2e_pass campaign.ally-received || e2e_fail campaign.ally-received
 e2e_shot campaign-ally >/dev/null
 
@@ -123,10 +142,10 @@ grep -q "Turn 2" <(grep -F TurnLabel "$E2E_DATA/layout.tsv") 2>/dev/null; true
 [ "$(model "e['currentTurn']")" = 1 ] && e2e_pass campaign.resume-keeps-turn || e2e_fail campaign.resume-keeps-turn
 
 # --- to the end: the beacon, the signal with its ally choice, the sheet, the grade
-tap_tile 1   # the reactor
-tap_event 1003
+tap_tile 1 1   # the reactor
+tap_event 1003 "CampaignEvent.1004/ButtonStyle/EnabledButton"
 sleep 0.4
-tap_event 1004
+tap_event 1004 SelectAllyDialog
 shown SelectAllyDialog 5 && e2e_pass campaign.ally-choice || e2e_fail campaign.ally-choice
 sleep 0.4
 e2e_click_element AllyChoice1; sleep 0.4

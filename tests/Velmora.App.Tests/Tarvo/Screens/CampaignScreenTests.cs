@@ -488,4 +488,46 @@ public sealed class CampaignScreenTests : IDisposable
         Assert.True(sheet.Column.DataIsValid());
         Assert.Empty(e.artifactsRecovered);
     }
+
+    [Fact]
+    public void The_options_menu_ends_a_died_encounter_lost_into_the_completion_dialog_without_restart()
+    {
+        var v = Playing();
+        var menu = v.OnOptions();
+        k.Host.Tap(menu.diedButton);
+        var ask = Assert.IsType<ConfirmDialog>(k.Screens.currentPopup);
+        Assert.Equal("campaign.confirm.game.died.title", ask.titleLabel!.Tag);
+        k.Host.Tap(ask.confirmButton!);
+        Settle();
+        Assert.Null(k.Screens.currentPopup);
+        var host = (CampaignGameplay)k.Current!;
+        Assert.Equal(PlayerStatus.Lost, host.sce!.status);
+        // Lost with scoring criteria: no sheet, the lost dialog at once.
+        var done = Assert.IsType<EncounterCompleteView>(host.subView);
+        Assert.False(done.restartButton.ActiveSelf);
+        Assert.Equal("tarvo.complete.lost", done.HeadingKey);
+
+        // Continue after a loss: the same encounter afresh, on the campaign screen.
+        Settle(1);
+        k.Host.Tap(done.confirmButton);
+        Assert.IsType<SoloCampaignView>(k.Current);
+        var c = k.Data.campaignInProgress!;
+        Assert.Single(c.encounters);
+        Assert.Equal(-1, c.encounter!.currentTurn);
+    }
+
+    [Fact]
+    public void Save_and_quit_leaves_the_campaign_saved_for_the_landing_screen()
+    {
+        var v = Playing();
+        var c = k.Data.campaignInProgress!;
+        var menu = v.OnOptions();
+        k.Host.Tap(menu.saveQuitButton);
+        k.Host.Tap(((ConfirmDialog)k.Screens.currentPopup!).confirmButton!);
+        Settle();
+        Assert.IsType<TarvoLandingScreen>(k.Current);
+        Assert.Null(k.Data.campaignInProgress);
+        Assert.Contains(c, k.Data.model.soloCampaigns);
+        Assert.Equal(0, c.encounter!.currentTurn);
+    }
 }

@@ -139,8 +139,11 @@ public sealed class EncounterCompleteView : GenericSetupStep
         managers = m;
         goalViewContainer = new Stack("Goals", Direction.Horizontal) { Spacing = 40, MainAlign = Align.Center, CrossAlign = Align.Center };
         container.Add(goalViewContainer).Fill();
-        restartButton = Widgets.TextButton("RestartButton", "campaign.restart", ButtonKind.Secondary, 32, Guarded(onRestartClicked));
-        card.Add(restartButton).At(Anchors.TopRight, new Vector2(300, 80), new Vector2(-30, 30), Anchors.TopRight);
+        restartButton = Widgets.TextButton("RestartButton", "campaign.restart", ButtonKind.Secondary, 36, Guarded(onRestartClicked));
+        // Leave, restart and continue side by side under the goals.
+        var row = (Stack)confirmButton.Parent!;
+        row.Insert(1, restartButton);
+        foreach (var b in new[] { cancelButton, restartButton, confirmButton }) b.SetSize(360, 104);
         animator = AddBehaviour(new Animator("Idle")
             .OnTrigger("BumpTitle", new AnimationClip("BumpTitle").Scale(1f, 0.3f, 0, Ease.OutQuad, from: 1.04f))
             .OnTrigger("Continue", null, "Done"));

@@ -67,7 +67,9 @@ public sealed class CampaignEventViewController : Element
                     view.Init(evt);
                     viewMap[evt] = view;
                 }
-                viewContainer.Insert(order++, view);
+                // Only a view out of place moves: moving one would drop a press it is taking.
+                if (view.Parent != viewContainer || view.SiblingIndex != order) viewContainer.Insert(order, view);
+                order++;
                 view.Refresh();
             }
             else if (view != null)
