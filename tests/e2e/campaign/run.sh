@@ -129,6 +129,22 @@ sleep 0.8
 ! enemy_shown && e2e_pass campaign.enemy-event-read || e2e_fail campaign.enemy-event-read
 [ "$(model "e['currentTurn']")" = 1 ] && e2e_pass campaign.turn-saved || e2e_fail campaign.turn-saved "$(model "e['currentTurn']")"
 
+# --- the mechanic is used: his card, its confirmation, and he is gone
+e2e_click_element "AltAllyIcons/Ally.2"; sleep 0.6
+shown UseAllyButton 3 && e2e_pass campaign.ally-card || e2e_fail campaign.ally-card
+e2e_shot campaign-ally-card >/dev/null
+e2e_click_element UseAllyButton; sleep 0.6
+shown CampaignMessageDialog 3 && e2e_pass campaign.ally-used-message || e2e_fail campaign.ally-used-message
+e2e_shot campaign-ally-used >/dev/null
+close_message
+gone "AltAllyIcons/Ally.2" 3 && [ "$(model "e['allyIDs']")" = "[4]" ] && e2e_pass campaign.ally-removed || e2e_fail campaign.ally-removed "$(model "e['allyIDs']")"
+
+# --- the options menu (closed again)
+e2e_click_element OptionsButton; sleep 0.6
+shown CampaignEncounterOptionsMenu 3 && e2e_pass campaign.options-menu || e2e_fail campaign.options-menu
+e2e_shot campaign-options-menu >/dev/null
+e2e_click_element CloseButton; sleep 0.6
+
 # --- kill -9 in the middle of the encounter; it resumes as it was
 kill -9 "$E2E_APP_PID"; wait "$E2E_APP_PID" 2>/dev/null; E2E_APP_PID=""
 if e2e_start_app; then :; else e2e_fail campaign.restart; e2e_finish; fi
@@ -137,7 +153,7 @@ e2e_wait_log "CampaignGameplay shows CampaignSoloEncounterView" 15 && e2e_pass c
 sleep 0.8
 e2e_shot campaign-resumed >/dev/null
 gone HelpDoneButton 1 && ! shown CampaignMessageDialog 1 && e2e_pass campaign.resume-runs-no-game-begin || e2e_fail campaign.resume-runs-no-game-begin
-shown "AltAllyIcons/Ally.2" 3 && shown "Tile0/IconSlot0/IconContainer/Icon.hacked" 3 && e2e_pass campaign.resume-keeps-board-and-allies || e2e_fail campaign.resume-keeps-board-and-allies
+shown "AltAllyIcons/Ally.4" 3 && gone "AltAllyIcons/Ally.2" 1 && shown "Tile0/IconSlot0/IconContainer/Icon.hacked" 3 && e2e_pass campaign.resume-keeps-board-and-allies || e2e_fail campaign.resume-keeps-board-and-allies
 grep -q "Turn 2" <(grep -F TurnLabel "$E2E_DATA/layout.tsv") 2>/dev/null; true
 [ "$(model "e['currentTurn']")" = 1 ] && e2e_pass campaign.resume-keeps-turn || e2e_fail campaign.resume-keeps-turn
 

@@ -530,4 +530,33 @@ public sealed class CampaignScreenTests : IDisposable
         Assert.Contains(c, k.Data.model.soloCampaigns);
         Assert.Equal(0, c.encounter!.currentTurn);
     }
+
+    [Fact]
+    public void Without_scoring_criteria_the_status_is_asked_and_a_losing_answer_empties_the_results_before_grade_zero()
+    {
+        var v = Playing();
+        var e = v.encounter!;
+        var criteria = e.data!.scoringCriteria.ToList();
+        e.data.scoringCriteria.Clear();
+        try
+        {
+            e.artifactsRecovered.Add("ember.key");
+            e.SetValueFor(PlayerValues.Rating, 30);
+            e.CompleteEncounter(PlayerStatus.Unknown);
+            Settle();
+            var ask = Assert.IsType<SelectPlayerStatusView>(k.Screens.currentPopup);
+            k.Host.Tap("Status_Captured");
+            Settle();
+            Assert.Equal(PlayerStatus.Captured, e.status);
+            Assert.Empty(e.artifactsRecovered);
+            Assert.Equal(0, e.GetValueFor(PlayerValues.Rating));
+            var done = Assert.IsType<EncounterCompleteView>(((CampaignGameplay)k.Current!).subView);
+            Assert.Equal("tarvo.grade.lost", done.setupData!.finalGrade!.grade);
+        }
+        finally
+        {
+            e.data.scoringCriteria.Clear();
+            e.data.scoringCriteria.AddRange(criteria);
+        }
+    }
 }

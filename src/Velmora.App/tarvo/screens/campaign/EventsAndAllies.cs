@@ -162,6 +162,8 @@ public sealed class AllyView : Element
     public const string TutorialKey = "allytutorial";
     public readonly Stack iconContainer, altIconContainer;
     public readonly Panel infoPanel, tutorialPanel;
+    /// <summary>Dims the encounter behind the ally's card and keeps taps from the board.</summary>
+    public readonly Panel infoShade;
     public readonly Image allyImage;
     public readonly Label allyLabel, allyName, buttonLabel;
     public readonly Panel useButton, closeButton;
@@ -196,7 +198,9 @@ public sealed class AllyView : Element
             allyLabel.At(Anchors.TopLeft, new Vector2(640, 270), new Vector2(420, 120)),
             closeButton.At(Anchors.BottomLeft, new Vector2(300, 96), new Vector2(420, -36), Anchors.BottomLeft),
             useButton.At(Anchors.BottomLeft, new Vector2(320, 96), new Vector2(740, -36), Anchors.BottomLeft));
-        infoPanel.SetActive(false);
+        infoShade = new Panel("AllyPanelShade") { Color = new Color(4, 6, 18, 170), BlocksPointer = true };
+        infoShade.Add(infoPanel).At(Anchors.Centre, new Vector2(1200, 600));
+        infoShade.SetActive(false);
 
         tutorialPanel = TarvoLook.Card("AllyTutorial");
         tutorialPanel.With(
@@ -266,9 +270,9 @@ public sealed class AllyView : Element
         buttonLabel.Text = Texts.L(ally.buttonText);
         buttonLabel.Tag = ally.buttonText;
         Log.Info("[AllyView] button:" + ally.buttonText);
-        var host = (Element?)Parent?.Parent ?? this;
-        host.Add(infoPanel).At(Anchors.Centre, new Vector2(1200, 600));
-        infoPanel.SetActive(true);
+        var host = (Element?)Parent ?? this;
+        host.Add(infoShade).Fill();
+        infoShade.SetActive(true);
         Widgets.PopIn(infoPanel);
     }
 
@@ -286,14 +290,14 @@ public sealed class AllyView : Element
             view.Destroy();
         }
         selectedView = null;
-        infoPanel.SetActive(false);
+        infoShade.SetActive(false);
         animator.SetTrigger("In");
     }
 
     protected override void OnDestroyed()
     {
         if (encounter != null) encounter.onChanged -= OnChanged;
-        if (!infoPanel.IsDestroyed && infoPanel.Parent != this) infoPanel.Destroy();
+        if (!infoShade.IsDestroyed) infoShade.Destroy();
         base.OnDestroyed();
     }
 }
