@@ -32,6 +32,14 @@ public sealed class GameplayHostTests : IDisposable
             k.Host.Tap(k.Screens.currentPopup!.Find("ConfirmButton")!);
             return;
         }
+        if (k.Step is EncounterView encounter)
+        {
+            // The players end the game; the screen leaves once its panel and its monster are gone.
+            k.Host.Tap(encounter.endGameButton);
+            k.Host.Tap(k.Screens.currentPopup!.Find("ConfirmButton")!);
+            k.Host.Until(() => k.Step != encounter, 5, "the encounter left");
+            return;
+        }
         k.Host.Tap(k.Step!.Find("ContinueButton")!);
     }
 
