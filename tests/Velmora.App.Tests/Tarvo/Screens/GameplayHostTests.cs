@@ -32,10 +32,12 @@ public sealed class GameplayHostTests : IDisposable
             k.Host.Tap(k.Screens.currentPopup!.Find("ConfirmButton")!);
             return;
         }
-        if (k.Step is EncounterView encounter)
+        var endGame = (k.Step as EncounterView)?.endGameButton ?? (k.Step as SoloEncounterView)?.endGameButton;
+        if (endGame != null)
         {
-            // The players end the game; the screen leaves once its panel and its monster are gone.
-            k.Host.Tap(encounter.endGameButton);
+            // The players end the game; the multiplayer screen leaves once its panel and its monster are gone.
+            var encounter = k.Step;
+            k.Host.Tap(endGame);
             k.Host.Tap(k.Screens.currentPopup!.Find("ConfirmButton")!);
             k.Host.Until(() => k.Step != encounter, 5, "the encounter left");
             return;

@@ -1,5 +1,4 @@
 using velmora;
-using ostrel.src.audio;
 
 namespace tarvo;
 
@@ -8,5 +7,8 @@ public static partial class TarvoViews
     static partial void AddEncounterViews(ViewRegistry views, Managers m)
     {
         views.Add(TarvoViewNames.Encounter, () => new EncounterView(m));
+        views.Add(TarvoViewNames.SoloEncounter, () => new SoloEncounterView(m));
+        views.Add(nameof(EnemyEventView), () => new EnemyEventView(m));
+        views.Add(nameof(EnemyEventDiscardView), () => new EnemyEventDiscardView(m));
     }
 }
