@@ -17,6 +17,7 @@ public static class EncounterSounds
     public const string Bonus = "tarvo/bonus";
     public const string Failure = "tarvo/failure";
     public const string Countdown = "tarvo/countdown";
+    public const string Victory = "tarvo/victory";
 }
 
 /// <summary>
