@@ -48,7 +48,7 @@ public static class StatusIcons
 {
     public static Func<Element> Template(PlayerStatus status) => () =>
     {
-        var e = TarvoLook.Art("StatusIcon." + status, TarvoArt.ForStatus(status));
+        var e = TarvoLook.Picture("StatusIcon." + status, TarvoPictures.Status(status), TarvoArt.ForStatus(status));
         e.AddBehaviour(new StatusIcon { status = status });
         return e;
     };

@@ -29,6 +29,14 @@ public abstract class GameplayView : UIView
     {
         this.m = m;
         Fill();
+        // The selected expansion's picture behind every step of the game.
+        var background = m.TarvoData().selectedExpansion?.expansionBackground;
+        if (!string.IsNullOrEmpty(background))
+        {
+            var picture = TarvoLook.Picture("ExpansionBackground", background);
+            picture.PreserveAspect = false;
+            Add(picture).Fill();
+        }
         container = Add(new Element("SubViewContainer").Fill());
     }
 

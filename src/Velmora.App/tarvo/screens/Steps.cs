@@ -19,11 +19,11 @@ public class AuthoredStep : GameView
     public readonly Stack details;
     public readonly Panel continueButton;
 
-    public AuthoredStep(string name, string titleKey, string bodyKey, Action<DrawContext, RectF, Color> picture, string continueKey = "tvx.continue") : base(name)
+    public AuthoredStep(string name, string titleKey, string bodyKey, Action<DrawContext, RectF, Color> picture, string continueKey = "tvx.continue", string? pictureName = null) : base(name)
     {
         title = TarvoLook.Title("Title", titleKey, 76);
         body = TarvoLook.Body("Body", bodyKey, 38);
-        art = TarvoLook.Art("Art", picture);
+        art = pictureName != null ? TarvoLook.Picture("Art", pictureName, picture) : TarvoLook.Art("Art", picture);
         details = new Stack("Details", Direction.Horizontal) { Spacing = 30, MainAlign = Align.Center, CrossAlign = Align.Center };
         continueButton = Widgets.TextButton("ContinueButton", continueKey, ButtonKind.Primary, 42);
         continueButton.GetBehaviour<Button>()!.Clicked += Guarded(OnContinue);
@@ -51,14 +51,21 @@ public sealed class PendingStep : AuthoredStep, IArtifactsStep, IGameRecordStep
     /// <summary>The artifacts given to the step (the discard step), in draw order.</summary>
     public readonly List<ArtifactData> artifacts = new();
 
-    public PendingStep(string name, string titleKey, string bodyKey) : base(name, titleKey, bodyKey, TarvoArt.Pending) { }
+    public PendingStep(string name, string titleKey, string bodyKey, string? pictureName = null) : base(name, titleKey, bodyKey, TarvoArt.Pending, pictureName: pictureName) { }
 
     public void Init(List<ArtifactData> drawn)
     {
         artifacts.Clear();
         artifacts.AddRange(drawn);
         details.RemoveChildren();
-        foreach (var a in drawn) details.Add(Chip("Artifact." + a.key, Texts.L("tarvo.artifact.chip", ArtifactName(a), a.points)));
+        foreach (var a in drawn)
+        {
+            var chip = Chip("Artifact." + a.key, Texts.L("tarvo.artifact.chip", ArtifactName(a), a.points));
+            chip.PreferredSize = new Vector2(330, 110);
+            chip.Children[0].Fill(100, 6, 14, 6);
+            chip.Add(TarvoLook.Picture("Artifact." + a.key + ".Icon", TarvoPictures.ArtifactIcon(a.key))).At(Anchors.Left, new Vector2(84, 84), new Vector2(12, 0), Anchors.Left);
+            details.Add(chip);
+        }
     }
 
     public void Init(GameData game, int readOnly)
@@ -67,9 +74,15 @@ public sealed class PendingStep : AuthoredStep, IArtifactsStep, IGameRecordStep
         for (int i = 0; i < game.playerData.Count; i++)
         {
             var p = game.playerData[i];
-            var name = string.IsNullOrEmpty(p.player?.name) ? p.piece?.ColorName ?? "" : p.player!.name;
-            details.Add(Chip("Player" + (i + 1), name));
+            details.Add(Chip("Player" + (i + 1), DisplayName(p)));
         }
+    }
+
+    /// <summary>The seat's player by name, or by the seat's colour when nobody named sits there.</summary>
+    public static string DisplayName(PlayerGameData p)
+    {
+        var named = p.player != null && !p.player.playerID.Equals(ItemID.Empty) && p.player.name.Length > 0;
+        return named ? p.player!.name : p.piece?.ColorName ?? Texts.L("unnamed.player");
     }
 
     /// <summary>The artifact's own name: the last part of its key, capitalised ("ember.ingot" is "Ingot").</summary>
@@ -91,14 +104,13 @@ public sealed class PendingStep : AuthoredStep, IArtifactsStep, IGameRecordStep
 /// <summary>The victory step: the winner of the filed game, then back to the landing screen.</summary>
 public sealed class VictoryView : AuthoredStep, IGameRecordStep
 {
-    public VictoryView() : base(nameof(VictoryView), "tarvo.victory.title", "tarvo.victory.body", TarvoArt.Trophy) { }
+    public VictoryView() : base(nameof(VictoryView), "tarvo.victory.title", "tarvo.victory.body", TarvoArt.Trophy, pictureName: "ui/victory") { }
 
     public void Init(GameData game, int readOnly)
     {
         var w = game.winningPlayer;
         if (w == null) return;
-        var name = string.IsNullOrEmpty(w.player?.name) ? w.piece?.ColorName ?? "" : w.player!.name;
-        body.Text = Texts.L("tarvo.victory.winner", name, w.totalScore);
+        body.Text = Texts.L("tarvo.victory.winner", PendingStep.DisplayName(w), w.totalScore);
         body.Tag = "tarvo.victory.winner";
     }
 }
@@ -106,21 +118,26 @@ public sealed class VictoryView : AuthoredStep, IGameRecordStep
 /// <summary>The place-secrets step of a solo game.</summary>
 public sealed class PlaceSecretsView : AuthoredStep
 {
-    public PlaceSecretsView() : base(nameof(PlaceSecretsView), "tarvo.secrets.title", "tarvo.secrets.body", TarvoArt.Secrets) { }
+    public PlaceSecretsView() : base(nameof(PlaceSecretsView), "tarvo.secrets.title", "tarvo.secrets.body", TarvoArt.Secrets, pictureName: "setup/secrets") { }
 }
 
 /// <summary>The place-the-dragon step of a solo game.</summary>
 public sealed class PlaceDragonView : AuthoredStep
 {
-    public PlaceDragonView() : base(nameof(PlaceDragonView), "tarvo.dragon.title", "tarvo.dragon.body", TarvoArt.Dragon) { }
+    public PlaceDragonView() : base(nameof(PlaceDragonView), "tarvo.dragon.title", "tarvo.dragon.body", TarvoArt.Dragon, pictureName: "setup/dragon") { }
 }
 
-/// <summary>The end of the game: the step completes after the players confirm that the game is over.</summary>
+/// <summary>
+/// The end of the game: the step completes after the players confirm that the game is over.
+/// Until the encounter screens exist, the encounter steps are this view with the encounter's
+/// texts, so an accidental tap does not end a game.
+/// </summary>
 public sealed class EndGameView : AuthoredStep
 {
     private readonly Managers m;
 
-    public EndGameView(Managers m) : base(nameof(EndGameView), "tarvo.endgame.title", "tarvo.endgame.body", TarvoArt.Finish, "confirm.game.over.confirm")
+    public EndGameView(Managers m, string name = nameof(EndGameView), string titleKey = "tarvo.endgame.title", string bodyKey = "tarvo.endgame.body")
+        : base(name, titleKey, bodyKey, TarvoArt.Finish, "confirm.game.over.confirm")
     {
         this.m = m;
     }

@@ -9,6 +9,41 @@ public static class TarvoArt
 {
     private static float S(RectF r) => Math.Min(r.W, r.H);
 
+    /// <summary>The world of an expansion: a glowing planet in the expansion's own colours, banded or cratered.</summary>
+    public static Action<DrawContext, RectF, Color> ExpansionWorld(int index) => (dc, r, tint) =>
+    {
+        var palettes = new[]
+        {
+            (dark: new Color(110, 30, 20), light: new Color(255, 170, 90), glow: new Color(255, 110, 50)),
+            (dark: new Color(10, 60, 90), light: new Color(110, 230, 220), glow: new Color(40, 180, 220)),
+            (dark: new Color(50, 30, 100), light: new Color(200, 160, 255), glow: new Color(140, 90, 255)),
+        };
+        var (dark, light, glow) = palettes[index % palettes.Length];
+        var c = r.Center; var s = S(r);
+        HubArt.Glow(dc, c, s * 0.62f, glow.WithAlpha(0.8f));
+        const int steps = 16;
+        for (int i = 0; i < steps; i++)
+        {
+            var t = i / (float)(steps - 1);
+            dc.Circle(c + new Vector2(-s * 0.1f, -s * 0.1f) * t, s * 0.34f * (1 - t * 0.7f), Color.Lerp(dark, light, t));
+        }
+        if (index % 2 == 0)
+        {
+            // Embers: glowing craters.
+            dc.Circle(c + new Vector2(s * 0.12f, s * 0.1f), s * 0.05f, new Color(255, 220, 120, 200));
+            dc.Circle(c + new Vector2(-s * 0.14f, s * 0.16f), s * 0.03f, new Color(255, 200, 100, 180));
+            dc.Circle(c + new Vector2(s * 0.05f, -s * 0.18f), s * 0.025f, new Color(255, 230, 150, 160));
+        }
+        else
+        {
+            // Tides: bands of water across the globe.
+            for (int b = -1; b <= 1; b++)
+                dc.Line(c + new Vector2(-s * 0.28f, b * s * 0.11f + s * 0.02f), c + new Vector2(s * 0.28f, b * s * 0.11f - s * 0.03f), s * 0.03f, new Color(210, 255, 250, 90));
+        }
+        HubArt.Star(dc, c + new Vector2(-s * 0.42f, -s * 0.3f), s * 0.03f, Color.White);
+        HubArt.Star(dc, c + new Vector2(s * 0.4f, s * 0.28f), s * 0.02f, new Color(220, 230, 255));
+    };
+
     /// <summary>Several captains around one table (multiplayer).</summary>
     public static void Crew(DrawContext dc, RectF r, Color tint)
     {

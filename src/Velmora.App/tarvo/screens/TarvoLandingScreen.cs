@@ -32,8 +32,7 @@ public sealed class TarvoLandingScreen : UIView
         var data = m.TarvoData();
         var cards = new Stack("ExpansionCards", Direction.Horizontal) { Spacing = 60, MainAlign = Align.Center, CrossAlign = Align.Center };
         this.With(
-            TarvoLook.Art("Emblem", HubArt.Planet).Box(250, 36, 170, 170),
-            TarvoLook.Title("Title", "hub.tarvo.name", 96).At(Anchors.Top, new Vector2(1000, 120), new Vector2(0, 50), Anchors.Top),
+            TarvoLook.Picture("Logo", "landing/logo", (dc, r, c) => { }).At(Anchors.Top, new Vector2(600, 200), new Vector2(0, -10), Anchors.Top),
             TarvoLook.Body("Subtitle", "tarvo.landing.subtitle").At(Anchors.Top, new Vector2(1400, 56), new Vector2(0, 170), Anchors.Top),
             cards.At(Anchors.Top, new Vector2(1800, 620), new Vector2(0, 250), Anchors.Top));
 
@@ -44,12 +43,12 @@ public sealed class TarvoLandingScreen : UIView
             var x = expansions[i];
             var key = "Expansion" + (i + 1);
             var game = Widgets.TextButton(key + ".Play", "tarvo.landing.play", ButtonKind.Primary, 40, () => gotoModeSelect(index));
-            var campaign = Widgets.TextButton(key + ".Campaign", "tarvo.landing.campaign", ButtonKind.Secondary, 36, () => gotoCampaignSelect(index));
-            var board = Widgets.TextButton(key + ".Board", "tarvo.landing.board", ButtonKind.Secondary, 36, () => gotoBoardGenerator(index));
+            var campaign = WithIcon(Widgets.TextButton(key + ".Campaign", "tarvo.landing.campaign", ButtonKind.Secondary, 36, () => gotoCampaignSelect(index)), "mode/campaign");
+            var board = WithIcon(Widgets.TextButton(key + ".Board", "tarvo.landing.board", ButtonKind.Secondary, 36, () => gotoBoardGenerator(index)), "landing/generator");
             var card = TarvoLook.Card(key);
-            card.PreferredSize = new Vector2(expansions.Count > 2 ? 540 : 700, 600);
+            card.PreferredSize = new Vector2(expansions.Count > 2 ? 540 : 700, 630);
             card.With(
-                TarvoLook.Art(key + ".Art", ExpansionArt(i)).At(Anchors.Top, new Vector2(260, 200), new Vector2(0, 24), Anchors.Top),
+                ExpansionPicture(key + ".Art", x, i).At(Anchors.Top, new Vector2(card.PreferredSize.X - 24, 200), new Vector2(0, 12), Anchors.Top),
                 new Label(key + ".Name", Texts.L(x.expansionName)) { FontSize = 50, Bold = true, Align = TextAlign.Center, Color = TarvoLook.Ink, Wrap = false, ShrinkToFit = true, Tag = x.expansionName }
                     .At(Anchors.Top, new Vector2(card.PreferredSize.X - 60, 70), new Vector2(0, 228), Anchors.Top),
                 game.At(Anchors.Top, new Vector2(card.PreferredSize.X - 120, 96), new Vector2(0, 316), Anchors.Top),
@@ -59,8 +58,8 @@ public sealed class TarvoLandingScreen : UIView
             expansionCards.Add((card, game, campaign, board));
         }
 
-        rosterButton = Widgets.TextButton("RosterButton", "tarvo.landing.roster", ButtonKind.Secondary, 38, gotoRoster);
-        webSiteButton = Widgets.TextButton("WebSiteButton", "tarvo.landing.website", ButtonKind.Ghost, 34, gotoWebSite);
+        rosterButton = WithIcon(Widgets.TextButton("RosterButton", "tarvo.landing.roster", ButtonKind.Secondary, 38, gotoRoster), "landing/roster");
+        webSiteButton = WithIcon(Widgets.TextButton("WebSiteButton", "tarvo.landing.website", ButtonKind.Ghost, 34, gotoWebSite), "landing/website");
         Add(new Stack("BottomRow", Direction.Horizontal) { Spacing = 40, MainAlign = Align.Center, CrossAlign = Align.Center }
             .At(Anchors.Bottom, new Vector2(1400, 100), new Vector2(0, -50), Anchors.Bottom)
             .With(Sized(rosterButton, 420, 96), Sized(webSiteButton, 380, 84)));
@@ -68,12 +67,24 @@ public sealed class TarvoLandingScreen : UIView
 
     private static Element Sized(Panel p, float w, float h) { p.PreferredSize = new Vector2(w, h); return p; }
 
-    private static Action<DrawContext, RectF, Color> ExpansionArt(int i) => (dc, r, c) =>
+    /// <summary>The expansion's background, its planet side, across the top of its card (a drawn world when there is no picture).</summary>
+    private static Image ExpansionPicture(string name, ExpansionData x, int i)
     {
-        var hue = i % 2 == 0 ? new Color(255, 120, 70) : new Color(70, 170, 230);
-        HubArt.Glow(dc, r.Center, Math.Min(r.W, r.H) * 0.5f, hue.WithAlpha(0.7f));
-        HubArt.Planet(dc, r, c);
-    };
+        var img = TarvoLook.Picture(name, x.expansionBackground, TarvoArt.ExpansionWorld(i));
+        if (string.IsNullOrEmpty(x.expansionBackground)) img.Path = null;
+        img.PreserveAspect = false;
+        img.Source = new RectF(820, 450, 1100, 330);
+        return img;
+    }
+
+    /// <summary>A button with a round picture at its left.</summary>
+    private static Panel WithIcon(Panel button, string pictureName)
+    {
+        var label = (Label)button.Children[0];
+        label.Fill(84, 0, 16, 0);
+        button.Add(TarvoLook.Picture(button.Name + ".Icon", pictureName)).At(Anchors.Left, new Vector2(64, 64), new Vector2(14, 0), Anchors.Left);
+        return button;
+    }
 
     private TarvoScreenController Screens => m.TarvoScreens();
 
@@ -123,9 +134,9 @@ public sealed class TarvoModeSelect : UIView
         this.m = m;
         Fill();
         var expansion = m.TarvoData().selectedExpansion;
-        multiButton = Tile("MultiplayerButton", "tarvo.mode.multi", "tarvo.mode.multi.body", TarvoArt.Crew, playMulti);
-        soloButton = Tile("SoloButton", "tarvo.mode.solo", "tarvo.mode.solo.body", TarvoArt.Solo, playSolo);
-        campaignButton = Tile("CampaignButton", "tarvo.mode.campaign", "tarvo.mode.campaign.body", TarvoArt.Route, gotoCampaignSelect);
+        multiButton = Tile("MultiplayerButton", "tarvo.mode.multi", "tarvo.mode.multi.body", "mode/multiplayer", TarvoArt.Crew, playMulti);
+        soloButton = Tile("SoloButton", "tarvo.mode.solo", "tarvo.mode.solo.body", "mode/solo", TarvoArt.Solo, playSolo);
+        campaignButton = Tile("CampaignButton", "tarvo.mode.campaign", "tarvo.mode.campaign.body", "mode/campaign", TarvoArt.Route, gotoCampaignSelect);
         this.With(
             TarvoLook.Title("Title", "tarvo.mode.title").At(Anchors.Top, new Vector2(1400, 110), new Vector2(0, 70), Anchors.Top),
             new Label("ExpansionName", expansion != null ? Texts.L(expansion.expansionName) : "") { FontSize = 40, Align = TextAlign.Center, Color = TarvoLook.Accent, Wrap = false, ShrinkToFit = true, Tag = expansion?.expansionName }
@@ -136,14 +147,14 @@ public sealed class TarvoModeSelect : UIView
     }
 
     /// <summary>A large tappable tile: picture, name and one line about the mode.</summary>
-    private static Panel Tile(string name, string titleKey, string bodyKey, Action<DrawContext, RectF, Color> art, Action onClick)
+    private static Panel Tile(string name, string titleKey, string bodyKey, string picture, Action<DrawContext, RectF, Color> art, Action onClick)
     {
         var p = new Panel(name) { Color = TarvoLook.CardFill, Radius = 34, OutlineColor = TarvoLook.CardEdge, OutlineThickness = 2, PreferredSize = new Vector2(520, 580) };
         var b = p.AddBehaviour(new Button { Normal = TarvoLook.CardFill, Hover = new Color(30, 44, 92, 240), Down = new Color(10, 16, 40, 240) });
         p.AddBehaviour(new UGUIPointerSounds { clickSound = "ui/click", withinSound = "ui/hover" });
         b.Clicked += onClick;
         p.With(
-            TarvoLook.Art(name + ".Art", art).At(Anchors.Top, new Vector2(300, 280), new Vector2(0, 30), Anchors.Top),
+            TarvoLook.Picture(name + ".Art", picture, art).At(Anchors.Top, new Vector2(280, 280), new Vector2(0, 30), Anchors.Top),
             new Label(name + ".Label", Texts.L(titleKey)) { FontSize = 56, Bold = true, Align = TextAlign.Center, Color = TarvoLook.Ink, Wrap = false, ShrinkToFit = true, Tag = titleKey }
                 .At(Anchors.Top, new Vector2(460, 80), new Vector2(0, 330), Anchors.Top),
             TarvoLook.Body(name + ".Body", bodyKey, 34).At(Anchors.Top, new Vector2(440, 130), new Vector2(0, 420), Anchors.Top));

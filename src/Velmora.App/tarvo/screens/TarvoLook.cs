@@ -33,6 +33,10 @@ public static class TarvoLook
     public static Label Body(string name, string key, float size = 38, TextAlign align = TextAlign.Center) =>
         new(name, Texts.L(key)) { FontSize = size, Align = align, Color = Faint, LineSpacing = 1.3f, Tag = key };
 
+    /// <summary>A picture of the space game's set by name ("mode/solo"), drawn as a shape when its file is missing.</summary>
+    public static Image Picture(string name, string pictureName, Action<DrawContext, RectF, Color>? fallback = null) =>
+        new(name, TarvoPictures.PathOf(pictureName)) { Shape = fallback, PreserveAspect = true, Interactable = false };
+
     /// <summary>A drawn picture.</summary>
     public static Image Art(string name, Action<DrawContext, RectF, Color> shape, Color? tint = null) =>
         new(name) { Shape = shape, Tint = tint ?? Color.White, Interactable = false };

@@ -29,13 +29,13 @@ public static partial class TarvoViews
             { TarvoViewNames.EndGame, () => new EndGameView(m) },
 
             // Plain steps until their screens exist: each completes when the player continues.
-            { TarvoViewNames.DiscardArtifacts, () => new PendingStep(TarvoViewNames.DiscardArtifacts, "tarvo.step.discard.title", "tarvo.step.discard.body") },
+            { TarvoViewNames.DiscardArtifacts, () => new PendingStep(TarvoViewNames.DiscardArtifacts, "tarvo.step.discard.title", "tarvo.step.discard.body", "ui/cross") },
             { TarvoViewNames.EncounterSelect, () => new PendingStep(TarvoViewNames.EncounterSelect, "tarvo.step.encounterselect.title", "tarvo.step.encounterselect.body") },
-            { TarvoViewNames.Encounter, () => new PendingStep(TarvoViewNames.Encounter, "tarvo.step.encounter.title", "tarvo.step.encounter.body") },
+            { TarvoViewNames.Encounter, () => new EndGameView(m, TarvoViewNames.Encounter, "tarvo.step.encounter.title", "tarvo.step.encounter.body") },
             { TarvoViewNames.Encounter + ".Campaign", () => new PendingStep("CampaignEncounterStep", "tarvo.step.campaign.title", "tarvo.step.campaign.body") },
-            { TarvoViewNames.ThreatSetup, () => new PendingStep(TarvoViewNames.ThreatSetup, "tarvo.step.threat.title", "tarvo.step.threat.body") },
-            { TarvoViewNames.SoloEncounter, () => new PendingStep(TarvoViewNames.SoloEncounter, "tarvo.step.solo.title", "tarvo.step.solo.body") },
-            { TarvoViewNames.ScoreEntry, () => new PendingStep(TarvoViewNames.ScoreEntry, "tarvo.step.score.title", "tarvo.step.score.body") },
+            { TarvoViewNames.ThreatSetup, () => new PendingStep(TarvoViewNames.ThreatSetup, "tarvo.step.threat.title", "tarvo.step.threat.body", "setup/enemy_red") },
+            { TarvoViewNames.SoloEncounter, () => new EndGameView(m, TarvoViewNames.SoloEncounter, "tarvo.step.solo.title", "tarvo.step.solo.body") },
+            { TarvoViewNames.ScoreEntry, () => new PendingStep(TarvoViewNames.ScoreEntry, "tarvo.step.score.title", "tarvo.step.score.body", "ui/card") },
             { TarvoViewNames.ChooseFirstPlayer, () => new PendingStep(TarvoViewNames.ChooseFirstPlayer, "tarvo.step.firstplayer.title", "tarvo.step.firstplayer.body") },
 
             // Screens until they exist: a title and the way back.

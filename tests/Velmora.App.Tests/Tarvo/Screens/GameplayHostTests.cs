@@ -43,6 +43,13 @@ public sealed class GameplayHostTests : IDisposable
             return;
         }
         k.Host.Tap(k.Step!.Find("ContinueButton")!);
+        if (k.Screens.currentPopup is ConfirmDialog end)
+        {
+            // The encounter steps ask whether the game is over first.
+            Assert.Equal("confirm.game.over.title", end.titleLabel!.Tag);
+            k.Host.Tap("ConfirmButton");
+            k.Host.Advance(0.3);
+        }
     }
 
     [Theory]
