@@ -137,7 +137,12 @@ public sealed class EncounterScreenTests : IDisposable
     {
         var view = Encounter(0.99f);
         k.Host.Tap("EventButton1");
-        k.Host.Advance(2.2);
+        k.Host.Advance(MultiplayerReport.selectWait + 0.05);
+        Assert.Equal(ThreatOf(view, 0), view.encounter.monster.severity); // applied...
+        k.Host.Advance(MultiplayerReport.settleWait - 0.15);
+        Assert.Null(view.report.LastRoll); // ...but the roll waits the settling time
+        Assert.DoesNotContain("Fizzle", view.monsterView.animator.TriggerHistory);
+        k.Host.Advance(0.6);
         Assert.True(view.report.LastRoll!.Value.Fizzled);
         Assert.Contains("Fizzle", view.monsterView.animator.TriggerHistory);
         Assert.All(view.eventViews, v => Assert.True(v.button.Interactable));

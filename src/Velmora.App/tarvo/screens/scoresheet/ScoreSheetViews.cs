@@ -10,6 +10,8 @@ public static partial class TarvoViews
         views.Add(ScoreSheetNames.CampaignScoreEntry, () => new CampaignScoreEntryView(m));
         views.Add(TarvoViewNames.DiscardArtifacts, () => new DiscardArtifactsView(m));
         views.Add(nameof(PlaceArtifactsView), () => new PlaceArtifactsView());
-        if (!views.Has(ScoreSheetNames.StatusDialog)) views.Add(ScoreSheetNames.StatusDialog, () => new ScoreStatusDialog());
+        // The status cell opens the dialog under this name and needs its closing report
+        // (IPlayerStatusDialog): the sheet's dialog takes the name over from the plain list.
+        views.Add(ScoreSheetNames.StatusDialog, () => new ScoreStatusDialog());
     }
 }
