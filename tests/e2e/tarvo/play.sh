@@ -1,0 +1,72 @@
+# Playing the space game's encounters and score sheet in the window test, as players do:
+# events tapped after each turn, the monster's answers waited for, the score sheet's wizard
+# walked column by column.
+
+# nth_click NAME N: clicks the N-th shown element (in drawing order) whose path ends in NAME,
+# for names that repeat (the sheet's columns).
+nth_click() {
+    local r
+    r="$(awk -F'\t' -v n="$1" -v k="$2" '$1 == n || substr($1, length($1) - length(n)) == "/" n { if (++i == k) { print $2 " " $3 " " $4 " " $5; exit } }' "$E2E_DATA/layout.tsv" 2>/dev/null)"
+    [ -n "$r" ] || { echo "no shown element '$1' number $2" >&2; return 1; }
+    # shellcheck disable=SC2086
+    set -- $r
+    e2e_click "$(awk -v a="$1" -v b="$3" 'BEGIN { printf "%d", a + b / 2 }')" "$(awk -v a="$2" -v b="$4" 'BEGIN { printf "%d", a + b / 2 }')"
+}
+
+# gone NAME [SECONDS]: waits until no shown element's path ends in NAME.
+gone() {
+    local i
+    for i in $(seq 1 $(( ${2:-10} * 5 ))); do
+        grep -qE "(^|/)$1"$'\t' "$E2E_DATA/layout.tsv" 2>/dev/null || return 0
+        sleep 0.2
+    done
+    return 1
+}
+
+# game_value PYTHON-EXPR: evaluates an expression over the game in progress (g) and the model (m).
+game_value() {
+    python3 - "$E2E_DATA" "$1" <<'EOF' 2>/dev/null
+import json, os, sys
+d, expr = sys.argv[1], sys.argv[2]
+def load(n):
+    p = os.path.join(d, n)
+    return json.load(open(p, encoding="utf-8")) if os.path.exists(p) else None
+g = load("tarvo_game_in_progress.json"); m = load("tarvo.json")
+print(eval(expr))
+EOF
+}
+
+# report_turn BUTTONS...: taps the events of one turn, then waits for the monster's answer
+# (the quiet time, the settling time and its animations). Answers 0 when it attacked.
+report_turn() {
+    local b
+    for b in "$@"; do e2e_click_element "EventButton$b" 3 || return 2; done
+    sleep 3.2
+    shown AttackInfoButton 1
+}
+
+# keypad DIGITS: types a number on the open keypad and confirms it.
+keypad() {
+    local d i
+    shown Keypad 5 || return 1
+    sleep 0.3
+    for (( i = 0; i < ${#1}; i++ )); do d="${1:i:1}"; e2e_click_element "Key$d" 3 || return 1; done
+    e2e_click_element ConfirmButton 3 || return 1
+    sleep 0.5
+}
+
+# wizard COLUMN STATUS [ARTIFACT TOKENS GOLD CARDS]: walks one column's wizard.
+wizard() {
+    nth_click StartWizard "$1" || return 1
+    shown "Status.$2" 5 || return 1
+    sleep 0.4
+    e2e_click_element "Status.$2" || return 1
+    sleep 0.6
+    [ "$2" = Lost ] && return 0
+    shown "ArtifactChoice.$3" 5 || return 1
+    sleep 0.3
+    e2e_click_element "ArtifactChoice.$3" || return 1
+    e2e_click_element ConfirmButton 3 || return 1
+    sleep 0.6
+    keypad "$4" && keypad "$5" && keypad "$6"
+}
