@@ -39,10 +39,15 @@ EOF
 # report_turn BUTTONS...: taps the events of one turn, then waits for the monster's answer
 # (the quiet time, the settling time and its animations). Answers 0 when it attacked.
 report_turn() {
-    local b
+    local b i before
+    before="$(grep -acE '\[EncounterView\] the monster (fizzles|attacks)' "$E2E_LOG")"
     for b in "$@"; do e2e_click_element "EventButton$b" 3 || return 2; done
-    sleep 3.2
-    shown AttackInfoButton 1
+    for i in $(seq 1 75); do
+        [ "$(grep -acE '\[EncounterView\] the monster (fizzles|attacks)' "$E2E_LOG")" -gt "$before" ] && break
+        sleep 0.2
+    done
+    sleep 0.8
+    grep -aE '\[EncounterView\] the monster (fizzles|attacks)' "$E2E_LOG" | tail -n 1 | grep -q attacks && shown AttackInfoButton 5
 }
 
 # keypad DIGITS: types a number on the open keypad and confirms it.
@@ -69,4 +74,14 @@ wizard() {
     e2e_click_element ConfirmButton 3 || return 1
     sleep 0.6
     keypad "$4" && keypad "$5" && keypad "$6"
+}
+
+# wait_value PYTHON-EXPR VALUE [SECONDS]: waits until game_value EXPR prints VALUE.
+wait_value() {
+    local i
+    for i in $(seq 1 $(( ${3:-10} * 4 ))); do
+        [ "$(game_value "$1")" = "$2" ] && return 0
+        sleep 0.25
+    done
+    return 1
 }

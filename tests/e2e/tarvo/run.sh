@@ -142,11 +142,6 @@ filed="$(game_value "(lambda by: (lambda gm: ','.join(by[e['playerID']['strValue
 grep -q "PlayerRow1" "$E2E_DATA/layout.tsv" && e2e_pass tarvo.summary-rows || e2e_fail tarvo.summary-rows
 continue_step
 shown TarvoLandingScreen 5 && e2e_pass tarvo.back-to-landing || e2e_fail tarvo.back-to-landing
-# The roster knows the game: Bořek has a victory now.
-e2e_click_element RosterButton; shown RosterScreen 5
-sleep 0.6
-e2e_shot tarvo-roster-after-game >/dev/null
-e2e_click_element HomeButton; shown TarvoLandingScreen 5
 
 # --- a solo game's steps
 e2e_click_element Expansion2.Play; shown TarvoModeSelect
@@ -189,9 +184,12 @@ e2e_click_element ConfirmButton
 shown CountdownPanel 5 && e2e_pass tarvo.solo-countdown-starts || e2e_fail tarvo.solo-countdown-starts
 sleep 1
 e2e_shot tarvo-solo-countdown >/dev/null
-e2e_click_element CountdownConfirmButton; sleep 0.8
-e2e_click_element NextTurnButton; sleep 1.2
-e2e_click_element CountdownConfirmButton; sleep 0.8
+wait_value "g['soloEncounter']['countdownTurns']" 1 5
+shown CountdownConfirmButton 5; sleep 0.4
+e2e_click_element CountdownConfirmButton; gone CountdownPanel 5; sleep 0.3
+e2e_click_element NextTurnButton; wait_value "g['soloEncounter']['countdownTurns']" 2 5
+shown CountdownConfirmButton 5; sleep 0.4
+e2e_click_element CountdownConfirmButton; gone CountdownPanel 5; sleep 0.3
 [ "$(game_value "g['soloEncounter']['countdownTurns']")" = 2 ] && e2e_pass tarvo.solo-countdown-saved || e2e_fail tarvo.solo-countdown-saved
 e2e_shot tarvo-solo-countdown-quest >/dev/null
 # kill -9 in the countdown; the next start brings it back where it stood
@@ -200,8 +198,8 @@ e2e_start_app && e2e_wait_log "[SoloEncounterView] countdown turn:2" 20 && e2e_p
 shown QuestCountdownTrack 6
 sleep 0.5
 for step in 3 4 5; do
-    e2e_click_element NextTurnButton; sleep 1.2
-    [ "$step" -lt 5 ] && { e2e_click_element CountdownConfirmButton; sleep 0.8; }
+    e2e_click_element NextTurnButton; wait_value "g['soloEncounter']['countdownTurns']" "$step" 5
+    [ "$step" -lt 5 ] && { shown CountdownConfirmButton 5; sleep 0.4; e2e_click_element CountdownConfirmButton; gone CountdownPanel 5; sleep 0.3; }
 done
 shown StartCountdownTrack.GameOverButton 5 && gone CountdownConfirmButton 2 && e2e_pass tarvo.solo-countdown-ends || e2e_fail tarvo.solo-countdown-ends
 sleep 0.4

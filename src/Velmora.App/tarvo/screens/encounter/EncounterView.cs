@@ -269,6 +269,7 @@ public sealed class EncounterView : GameView, IMultiplayerEncounterHost
 
     public void doFizzle()
     {
+        Log.Info($"[EncounterView] the monster fizzles (threat {encounter.monster.currentThreat}, {encounter.monster.mood})");
         monsterView.Fizzle();
         AudioUtil.Play(EncounterSounds.Fizzle);
         setViewsInteractable(true);
@@ -281,7 +282,11 @@ public sealed class EncounterView : GameView, IMultiplayerEncounterHost
         while (!eventViewOut) yield return null;
     }
 
-    public void ShowAttack(EncounterAttack attack) => viewAttack(attack);
+    public void ShowAttack(EncounterAttack attack)
+    {
+        Log.Info($"[EncounterView] the monster attacks: {attack.data?.attackName} (threat {encounter.monster.currentThreat}, {encounter.monster.mood})");
+        viewAttack(attack);
+    }
 
     public void ReturnEventPanel()
     {

@@ -110,7 +110,7 @@ public sealed class EnemyEventDiscardView : EnemyEventView
             cardSlots.Add(slot);
             cardRow.Add(slot);
         }
-        discardLabel = new Label("DiscardLabel") { FontSize = 40, Bold = true, Align = TextAlign.Center, Color = TarvoLook.Gold, ShrinkToFit = true };
+        discardLabel = new Label("DiscardLabel") { FontSize = 40, Bold = true, Align = TextAlign.Center, Color = TarvoLook.Gold, ShrinkToFit = true, Wrap = false };
         card.With(
             cardRow.At(Anchors.Top, new Vector2(1100, 190), new Vector2(0, cardRowOffset), Anchors.Top),
             discardLabel.At(Anchors.Top, new Vector2(1100, 70), new Vector2(0, 488), Anchors.Top));

@@ -36,6 +36,7 @@ public sealed class GameOverView : GameView, IGameRecordStep
                 emblem.At(Anchors.Top, new Vector2(170, 170), new Vector2(0, 24), Anchors.Top),
                 heading.At(Anchors.Top, new Vector2(1160, 100), new Vector2(0, 200), Anchors.Top),
                 rows.At(Anchors.Top, new Vector2(1060, 500), new Vector2(0, 320), Anchors.Top),
+                TarvoLook.Body("Filed", "tarvo.victory.body", 32).At(Anchors.Bottom, new Vector2(1060, 50), new Vector2(0, -160), Anchors.Bottom),
                 continueButton.At(Anchors.Bottom, new Vector2(440, 104), new Vector2(0, -36), Anchors.Bottom)));
     }
 

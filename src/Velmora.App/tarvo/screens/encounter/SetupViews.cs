@@ -32,6 +32,7 @@ public sealed class ThreatSetupView : AuthoredStep
     {
         this.m = m;
         art.SetActive(false);
+        title.FontSize = 60; // the colour word makes the line long in some languages
         redEnemy = EnemyPiece("RedEnemy", redEnemyPicture, out redEnemyAnimation);
         blueEnemy = EnemyPiece("BlueEnemy", blueEnemyPicture, out blueEnemyAnimation);
         blueEnemy.SetActive(false);
