@@ -85,3 +85,23 @@ wait_value() {
     done
     return 1
 }
+
+# countdown_step N: ends a turn in the countdown until the saved countdown reads N (a tap
+# that lands while the quest panel is still coming back is tried again).
+countdown_step() {
+    local i
+    for i in 1 2 3; do
+        e2e_click_element NextTurnButton 5 || sleep 0.5
+        wait_value "g['soloEncounter']['countdownTurns']" "$1" 3 && return 0
+    done
+    return 1
+}
+
+# countdown_confirm: the countdown panel's OK, then the panel gone.
+countdown_confirm() {
+    shown CountdownConfirmButton 5 || return 1
+    sleep 0.4
+    e2e_click_element CountdownConfirmButton
+    gone CountdownPanel 5
+    sleep 0.3
+}

@@ -185,11 +185,9 @@ shown CountdownPanel 5 && e2e_pass tarvo.solo-countdown-starts || e2e_fail tarvo
 sleep 1
 e2e_shot tarvo-solo-countdown >/dev/null
 wait_value "g['soloEncounter']['countdownTurns']" 1 5
-shown CountdownConfirmButton 5; sleep 0.4
-e2e_click_element CountdownConfirmButton; gone CountdownPanel 5; sleep 0.3
-e2e_click_element NextTurnButton; wait_value "g['soloEncounter']['countdownTurns']" 2 5
-shown CountdownConfirmButton 5; sleep 0.4
-e2e_click_element CountdownConfirmButton; gone CountdownPanel 5; sleep 0.3
+countdown_confirm
+countdown_step 2
+countdown_confirm
 [ "$(game_value "g['soloEncounter']['countdownTurns']")" = 2 ] && e2e_pass tarvo.solo-countdown-saved || e2e_fail tarvo.solo-countdown-saved
 e2e_shot tarvo-solo-countdown-quest >/dev/null
 # kill -9 in the countdown; the next start brings it back where it stood
@@ -198,8 +196,8 @@ e2e_start_app && e2e_wait_log "[SoloEncounterView] countdown turn:2" 20 && e2e_p
 shown QuestCountdownTrack 6
 sleep 0.5
 for step in 3 4 5; do
-    e2e_click_element NextTurnButton; wait_value "g['soloEncounter']['countdownTurns']" "$step" 5
-    [ "$step" -lt 5 ] && { shown CountdownConfirmButton 5; sleep 0.4; e2e_click_element CountdownConfirmButton; gone CountdownPanel 5; sleep 0.3; }
+    countdown_step "$step"
+    [ "$step" -lt 5 ] && countdown_confirm
 done
 shown StartCountdownTrack.GameOverButton 5 && gone CountdownConfirmButton 2 && e2e_pass tarvo.solo-countdown-ends || e2e_fail tarvo.solo-countdown-ends
 sleep 0.4
