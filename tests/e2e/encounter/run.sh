@@ -50,7 +50,7 @@ for i in 0 1 2 3 4; do
     done
     e2e_click_element EndGameButton; shown ConfirmDialog 5; sleep 0.4
     e2e_shot "encounter-confirm-game-over-$l" >/dev/null
-    e2e_click_element ConfirmButton
+    confirm_dialog
     if e2e_wait_log "shows ScoreEntryView" 10; then e2e_pass "encounter.$l.score-sheet"; else e2e_fail "encounter.$l.score-sheet"; fi
     sleep 0.8; e2e_shot "score-sheet-$l" >/dev/null
     wizard 1 Escaped ember.crown 12 4 9
@@ -62,7 +62,7 @@ for i in 0 1 2 3 4; do
     e2e_shot "score-keypad-$l" >/dev/null
     keypad 3 && keypad 2 && keypad 1
     sleep 0.4; e2e_shot "score-sheet-filled-$l" >/dev/null
-    e2e_click_element ScoreContinue; shown ConfirmDialog 5; sleep 0.3; e2e_click_element ConfirmButton
+    e2e_click_element ScoreContinue; confirm_dialog
     if e2e_wait_log "shows VictoryView" 10; then e2e_pass "encounter.$l.summary"; else e2e_fail "encounter.$l.summary"; fi
     sleep 0.8; e2e_shot "game-over-summary-$l" >/dev/null
     step_on
@@ -87,7 +87,7 @@ for i in 0 1 2 3 4; do
     shown EnemyEventOK 2 && { e2e_click_element EnemyEventOK; gone EnemyEventOK 3; sleep 0.5; }
     e2e_click_element ThreatButton; shown ConfirmDialog 5; sleep 0.4
     e2e_shot "solo-threat-confirm-$l" >/dev/null
-    e2e_click_element ConfirmButton; shown CountdownPanel 5; sleep 1
+    confirm_dialog; shown CountdownPanel 5; sleep 1
     e2e_shot "solo-countdown-$l" >/dev/null
     countdown_confirm
     e2e_shot "solo-countdown-quest-$l" >/dev/null

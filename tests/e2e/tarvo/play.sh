@@ -105,3 +105,16 @@ countdown_confirm() {
     gone CountdownPanel 5
     sleep 0.3
 }
+
+# confirm_dialog: waits for the confirmation dialog, then presses its confirm button until it
+# has gone (a press while it is still popping in may miss).
+confirm_dialog() {
+    local i
+    e2e_element_rect ConfirmDialog 5 >/dev/null || return 1
+    sleep 0.5
+    for i in 1 2 3; do
+        e2e_click_element ConfirmButton 3
+        gone ConfirmDialog 2 && return 0
+    done
+    return 1
+}

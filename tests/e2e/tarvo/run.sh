@@ -117,7 +117,7 @@ report_turn 1 >/dev/null
 # --- the end of the game: asked first, the events and the monster leave, the score sheet
 e2e_click_element EndGameButton || e2e_fail tarvo.end-game-found
 shown ConfirmDialog 5 && e2e_shot tarvo-confirm-game-over >/dev/null
-e2e_click_element ConfirmButton
+confirm_dialog
 e2e_wait_log "shows ScoreEntryView" 10 && e2e_pass tarvo.score-step || e2e_fail tarvo.score-step
 sleep 0.8
 e2e_shot tarvo-score-entry >/dev/null
@@ -130,7 +130,7 @@ scores="$(game_value "','.join('%d/%d/%d/%d' % (e['status'], e['tokenPoints'], e
 [ "$scores" = "1/0/0/0,3/12/4/9,3/3/2/1" ] && e2e_pass tarvo.scores-written-at-once || e2e_fail tarvo.scores-written-at-once "$scores"
 e2e_click_element ScoreContinue || e2e_fail tarvo.score-continue-found
 shown ConfirmDialog 5 && sleep 0.4 && e2e_shot tarvo-confirm-scores >/dev/null
-e2e_click_element ConfirmButton
+confirm_dialog
 e2e_wait_log "shows VictoryView" 10 && e2e_pass tarvo.victory-step || e2e_fail tarvo.victory-step
 sleep 0.8
 e2e_shot tarvo-victory >/dev/null
@@ -180,7 +180,7 @@ shown EnemyEventOK 2 && { e2e_click_element EnemyEventOK; gone EnemyEventOK 3; s
 e2e_click_element ThreatButton; shown ConfirmDialog 5
 sleep 0.4
 e2e_shot tarvo-solo-threat-confirm >/dev/null
-e2e_click_element ConfirmButton
+confirm_dialog
 shown CountdownPanel 5 && e2e_pass tarvo.solo-countdown-starts || e2e_fail tarvo.solo-countdown-starts
 sleep 1
 e2e_shot tarvo-solo-countdown >/dev/null
@@ -209,7 +209,7 @@ e2e_wait_log "SoloGameplay shows ScoreEntryView" 10 && e2e_pass tarvo.solo-score
 sleep 0.8
 e2e_shot tarvo-solo-score-entry >/dev/null
 e2e_click_element HomeButton; shown ConfirmDialog 5; sleep 0.4; e2e_shot tarvo-solo-confirm-exit >/dev/null
-e2e_click_element ConfirmButton; sleep 0.6
+confirm_dialog; sleep 0.6
 [ -f "$E2E_DATA/tarvo_game_in_progress.json" ] && e2e_fail tarvo.confirm-clears-game || e2e_pass tarvo.confirm-clears-game
 
 # --- the screens reached from the landing screen

@@ -8,7 +8,7 @@ namespace tarvo;
 /// <summary>Sizes, colours and small building blocks of the score sheet and its dialogs.</summary>
 public static class ScoreSheetLook
 {
-    public const float RowHeight = 92;
+    public const float RowHeight = 80;
     public const float RowGap = 8;
     public const float LabelWidth = 330;
     public const float ColumnWidth = 310;
