@@ -61,9 +61,10 @@ public sealed class EncounterScreenTests : IDisposable
         Assert.True(Saved().viewShown);
 
         k.Host.Advance(GameView.ClickGuardSeconds);
-        k.Host.Tap("HelpPanel");
+        k.Host.Tap(view.eventViews[0]); // the shade over the screen takes the tap and closes the help
         k.Host.Advance(0.5);
         Assert.False(view.helpPanel.ActiveInHierarchy);
+        Assert.False(view.eventViews[0].selected);
         k.Host.Advance(GameView.ClickGuardSeconds);
         k.Host.Tap("HelpButton");
         Assert.True(view.helpPanel.ActiveInHierarchy);

@@ -43,6 +43,8 @@ public sealed class EncounterView : GameView, IMultiplayerEncounterHost
     public readonly Panel attackInfo;
     public readonly RichLabel attackLabel;
     public readonly Panel helpPanel;
+    /// <summary>Dims the screen behind the help; a tap on it closes the help too.</summary>
+    public readonly Panel helpShade;
     public readonly Panel helpButton;
     public readonly Panel endGameButton;
 
@@ -103,27 +105,32 @@ public sealed class EncounterView : GameView, IMultiplayerEncounterHost
         attackInfoAnimator = attackInfo.AddBehaviour(EncounterLook.Overlay("attackInfoIn", "attackInfoOut", "AttackInfoGone"));
         attackInfoAnimator.EventFired += n => { if (n == "AttackInfoGone") attackInfo.SetActive(false); };
 
+        helpShade = new Panel("HelpShade") { Color = new Color(2, 4, 14, 170) };
+        helpShade.AddBehaviour(new Button { Tints = false }).Clicked += Guarded(OnHelpViewClicked);
         helpPanel = EncounterLook.TapCard("HelpPanel", Guarded(OnHelpViewClicked));
+        helpPanel.Color = new Color(16, 24, 58, 255);
         helpPanel.With(
             TarvoLook.Title("HelpPanel.Title", "tarvo.encounter.help.title", 64).At(Anchors.Top, new Vector2(1080, 90), new Vector2(0, 40), Anchors.Top),
             TarvoLook.Body("HelpPanel.Body", "tarvo.encounter.help.body", 38).At(Anchors.Top, new Vector2(1060, 440), new Vector2(0, 150), Anchors.Top),
             TarvoLook.Body("HelpPanel.Close", "tarvo.encounter.help.close", 30).At(Anchors.Bottom, new Vector2(1060, 60), new Vector2(0, -30), Anchors.Bottom));
         helpAnimator = helpPanel.AddBehaviour(EncounterLook.Overlay("infoHelpIn", "infoHelpOut", "HelpGone"));
-        helpAnimator.EventFired += n => { if (n == "HelpGone") helpPanel.SetActive(false); };
+        helpAnimator.EventFired += n => { if (n == "HelpGone") { helpPanel.SetActive(false); helpShade.SetActive(false); } };
 
         helpButton = EncounterLook.HelpButton("HelpButton", Guarded(OnHelpButtonClicked));
         endGameButton = Widgets.TextButton("EndGameButton", "tarvo.encounter.end", ButtonKind.Secondary, 36, confirmGameOver);
 
         this.With(
-            monsterName.At(Anchors.TopLeft, new Vector2(760, 90), new Vector2(100, 40)),
+            monsterName.At(Anchors.TopLeft, new Vector2(640, 90), new Vector2(180, 40)),
             monsterContainer.At(Anchors.Left, new Vector2(680, 680), new Vector2(140, 20), Anchors.Left),
             eventPanel.At(Anchors.Right, new Vector2(760, 860), new Vector2(-90, 20), Anchors.Right),
             attackInfo.At(Anchors.Right, new Vector2(760, 860), new Vector2(-90, 20), Anchors.Right),
             endGameButton.At(Anchors.BottomLeft, new Vector2(380, 96), new Vector2(290, -36), Anchors.BottomLeft),
             helpButton.At(Anchors.TopRight, new Vector2(88, 88), new Vector2(-40, 36), Anchors.TopRight),
+            helpShade.Fill(),
             helpPanel.At(Anchors.Centre, new Vector2(1200, 780)));
         attackInfo.SetActive(false);
         helpPanel.SetActive(false);
+        helpShade.SetActive(false);
 
         for (int i = 0; i < encounter.events.Count; i++)
         {
@@ -169,6 +176,7 @@ public sealed class EncounterView : GameView, IMultiplayerEncounterHost
         switch (trigger)
         {
             case "infoHelpIn":
+                helpShade.SetActive(true);
                 helpPanel.SetActive(true);
                 helpAnimator.SetTrigger(trigger);
                 break;

@@ -34,7 +34,7 @@ public class EnemyEventView : GameView
         penaltyLabel = new Label(name + ".Penalty") { FontSize = 38, Align = TextAlign.Left, Color = new Color(255, 186, 160), LineSpacing = 1.2f, ShrinkToFit = true };
         iconContainer = new Element(name + ".IconContainer");
         okButton = Widgets.TextButton("EnemyEventOK", "ok", ButtonKind.Primary, 42, Guarded(onOKClicked));
-        this.With(card.At(Anchors.Centre, new Vector2(1240, 900), new Vector2(0, 10)).With(
+        this.With(card.At(Anchors.Centre, new Vector2(1160, 900), new Vector2(0, -10)).With(
             heading.At(Anchors.Top, new Vector2(1100, 90), new Vector2(0, 36), Anchors.Top),
             conditionLabel.At(Anchors.Top, new Vector2(1100, 130), new Vector2(0, 140), Anchors.Top),
             iconContainer.At(Anchors.Bottom, new Vector2(150, 150), new Vector2(-380, -170), Anchors.Bottom),

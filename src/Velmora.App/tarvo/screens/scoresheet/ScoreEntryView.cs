@@ -38,6 +38,7 @@ public abstract class BaseScoreEntryView : GameView
         playerScoreViewPrefab = columnTemplate;
         title = TarvoLook.Title("Title", "score.title", 68);
         hint = TarvoLook.Body("Hint", "score.hint", 30);
+        (hint.Wrap, hint.ShrinkToFit) = (false, true); // one line above the columns in every language
         labelsContainer = new Stack("Labels") { Spacing = ScoreSheetLook.RowGap, CrossAlign = Align.Stretch };
         playerScoreViewContainer = new Stack("Columns", Direction.Horizontal) { Spacing = ScoreSheetLook.ColumnGap, MainAlign = Align.Start, CrossAlign = Align.Stretch };
         continueButton = Widgets.TextButton("ScoreContinue", "score.continue", ButtonKind.Primary, 40, onClick: Guarded(validateDataAndConfirm));
