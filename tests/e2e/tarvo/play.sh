@@ -63,9 +63,9 @@ keypad() {
 # wizard COLUMN STATUS [ARTIFACT TOKENS GOLD CARDS]: walks one column's wizard.
 wizard() {
     nth_click StartWizard "$1" || return 1
-    shown "Status.$2" 5 || return 1
+    shown "Status_$2" 5 || return 1
     sleep 0.4
-    e2e_click_element "Status.$2" || return 1
+    e2e_click_element "Status_$2" || return 1
     sleep 0.6
     [ "$2" = Lost ] && return 0
     shown "ArtifactChoice.$3" 5 || return 1

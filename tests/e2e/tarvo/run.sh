@@ -121,6 +121,10 @@ confirm_dialog
 e2e_wait_log "shows ScoreEntryView" 10 && e2e_pass tarvo.score-step || e2e_fail tarvo.score-step
 sleep 0.8
 e2e_shot tarvo-score-entry >/dev/null
+# The sheet refuses to go on while a captain has no status.
+e2e_click_element ScoreContinue; sleep 0.4
+shown OkDialog 3 && e2e_pass tarvo.sheet-asks-for-status || e2e_fail tarvo.sheet-asks-for-status
+e2e_click_element ConfirmButton; gone OkDialog 3; sleep 0.3
 # Ann is lost; Bořek escapes with the crown and wins; Zora escapes with the lens.
 wizard 1 Lost && wizard 2 Escaped ember.crown 12 4 9 && wizard 3 Escaped ember.lens 3 2 1 \
     && e2e_pass tarvo.wizard-every-player || e2e_fail tarvo.wizard-every-player
@@ -144,7 +148,8 @@ continue_step
 shown TarvoLandingScreen 5 && e2e_pass tarvo.back-to-landing || e2e_fail tarvo.back-to-landing
 
 # --- a solo game's steps
-e2e_click_element Expansion2.Play; shown TarvoModeSelect
+# Each screen slides in: wait for it to settle before tapping what is on it.
+e2e_click_element Expansion2.Play; shown TarvoModeSelect; sleep 0.6
 e2e_click_element SoloButton; shown TarvoPlayerSelect
 sleep 0.5
 e2e_shot tarvo-player-select-solo >/dev/null

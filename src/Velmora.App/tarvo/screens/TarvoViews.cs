@@ -49,6 +49,8 @@ public static partial class TarvoViews
         AddRosterViews(views, m);
         AddScoreSheetViews(views, m);
         AddEncounterViews(views, m);
+        AddCampaignViews(views, m);
+        AddBoardGeneratorViews(views, m);
         return views;
     }
 
@@ -63,4 +65,10 @@ public static partial class TarvoViews
 
     /// <summary>The encounter screens (multiplayer, solo), threat and bag set-up, the end of game and the game-over summary.</summary>
     static partial void AddEncounterViews(ViewRegistry views, Managers m);
+
+    /// <summary>Campaign selection, the campaign screen, the campaign encounter with its board, events and allies.</summary>
+    static partial void AddCampaignViews(ViewRegistry views, Managers m);
+
+    /// <summary>The board generator.</summary>
+    static partial void AddBoardGeneratorViews(ViewRegistry views, Managers m);
 }

@@ -96,9 +96,9 @@ public sealed class ScoreSheetTests : IDisposable
         Assert.True(column.inWizardFlow);
         Assert.False(column.startWizardFlow.ActiveSelf);
         // The name row is skipped (a named player) and the status dialog comes first.
-        var status = Assert.IsType<ScoreStatusDialog>(Popup);
+        var status = Assert.IsType<SelectPlayerStatusView>(Popup);
         Assert.Same(column.statusCell, column.WizardCell);
-        TapIn(status, "Status.Lost");
+        TapIn(status, "Status_Lost");
         k.Host.Advance(0.3);
 
         Assert.False(column.inWizardFlow);
@@ -107,7 +107,7 @@ public sealed class ScoreSheetTests : IDisposable
         Assert.False(column.artifactCell.Content.ActiveInHierarchy); // the artifact row is emptied for a lost player
         Assert.True(column.Find("LostBadge")!.ActiveInHierarchy);
         Assert.Null(Popup);
-        Assert.True(column.startWizardFlow.ActiveSelf);
+        Assert.False(column.startWizardFlow.ActiveSelf); // the lost badge takes its place
     }
 
     [Fact]
@@ -117,7 +117,7 @@ public sealed class ScoreSheetTests : IDisposable
         var column = Column(sheet, 1);
         var artifact = k.Data.expansions[0].artifacts[2];
         Tap(column.startWizardFlow);
-        TapIn(Assert.IsType<ScoreStatusDialog>(Popup), "Status.Escaped");
+        TapIn(Assert.IsType<SelectPlayerStatusView>(Popup), "Status_Escaped");
         var pick = Assert.IsType<SelectArtifactsView>(Popup);
         TapIn(pick, "ArtifactChoice." + artifact.key);
         TapIn(pick, "ConfirmButton");
@@ -342,5 +342,103 @@ public sealed class NumericStepperTests
         wheel.BeginDrag();
         host.Advance(0.3);
         Assert.Equal(p, wheel.Position, 3);
+    }
+}
+
+/// <summary>The campaign encounter's sheet: rows from the scoring criteria, the wizard started once, and its checks.</summary>
+public sealed class CampaignScoreSheetTests : IDisposable
+{
+    private readonly TarvoSceneKit k = new();
+
+    public CampaignScoreSheetTests() => k.Open();
+
+    public void Dispose() => k.Dispose();
+
+    /// <summary>A campaign whose current encounter has a row counted in threes (the credits) and an artifact row.</summary>
+    private (SoloCampaign, SoloCampaignEncounter) Campaign()
+    {
+        var (data, record) = k.Data.expansions.SelectMany(x => x.soloCampaigns)
+            .SelectMany(c => c.encounters.Select(e => (c, e)))
+            .First(p => p.e.scoringCriteria.OfType<BonusForEveryX>().Any() && p.e.scoringCriteria.OfType<ArtifactRecoveredBonus>().Any());
+        var campaign = new SoloCampaign(data) { campaignID = ItemID.NewID(), playerPiece = k.Data.pieces[0] };
+        k.Data.InitializeSoloCampaignEncounter(campaign, record);
+        return (campaign, campaign.encounter!);
+    }
+
+    private CampaignScoreEntryView Sheet(SoloCampaign c, SoloCampaignEncounter e)
+    {
+        var sheet = new CampaignScoreEntryView(k.M);
+        k.Screens.uiContainer.Add(sheet);
+        sheet.Init(c, e, readOnly: false);
+        k.Host.Frame();
+        return sheet;
+    }
+
+    [Fact]
+    public void The_wizard_starts_by_itself_the_first_time_only()
+    {
+        var (c, e) = Campaign();
+        var first = Sheet(c, e);
+        Assert.Contains(CampaignScoreEntryView.WizardShownKey, e.dialogsShown);
+        Assert.True(first.Column!.inWizardFlow);
+        var status = Assert.IsType<SelectPlayerStatusView>(k.Screens.currentPopup);
+        k.Host.Tap(status.cancelButton!);
+        k.Host.Advance(0.3);
+        Assert.False(first.Column.inWizardFlow);
+        first.Destroy();
+
+        var again = Sheet(c, e);
+        Assert.False(again.Column!.inWizardFlow);
+        Assert.Null(k.Screens.currentPopup);
+        Assert.False(again.Column.startWizardFlow.ActiveSelf);
+    }
+
+    [Fact]
+    public void Rows_come_from_the_criteria_and_the_rating_follows_the_counts()
+    {
+        var (c, e) = Campaign();
+        e.dialogsShown.Add(CampaignScoreEntryView.WizardShownKey);
+        var sheet = Sheet(c, e);
+        var column = sheet.Column!;
+        var every = e.data!.scoringCriteria.OfType<BonusForEveryX>().First();
+        var cell = column.scoreCellViews.OfType<NumericCell>().First(n => n.dataKey == every.dataKey);
+        Assert.Contains(column.scoreCellViews, v => v is ArtifactCell);
+        Assert.Equal(column.scoreCellViews.Count, sheet.labelsContainer.Children.Count);
+
+        k.Host.Tap(cell);
+        k.Host.Frame();
+        var pad = Assert.IsType<NumericStepperInputView>(k.Screens.currentPopup);
+        pad.AppendDigit(2 * every.forEach + 1);
+        k.Host.Tap(pad.confirmButton!);
+        k.Host.Frame();
+        Assert.Equal(2 * every.forEach + 1, e.GetValueFor(every.dataKey));
+        Assert.True(e.GetValueFor(PlayerValues.Rating) >= 2 * every.bonus);
+        var rating = e.GetValueFor(PlayerValues.Rating);
+        column.MarkDirty();
+        k.Host.Frame();
+        Assert.Equal(rating, e.GetValueFor(PlayerValues.Rating)); // recalculating again changes nothing
+    }
+
+    [Theory]
+    [InlineData(PlayerStatus.Unknown, false, "no.status.selected")]
+    [InlineData(PlayerStatus.Surfaced, false, "no.artifact.selected")]
+    [InlineData(PlayerStatus.Surfaced, true, null)]
+    [InlineData(PlayerStatus.Lost, false, null)]
+    public void A_campaign_result_needs_a_status_and_an_artifact_unless_lost(PlayerStatus status, bool artifact, string? error)
+    {
+        var (c, e) = Campaign();
+        e.dialogsShown.Add(CampaignScoreEntryView.WizardShownKey);
+        var sheet = Sheet(c, e);
+        sheet.Column!.SetStatus(status);
+        if (artifact) sheet.Column.SetArtifacts(new List<string> { e.artifacts[0].key });
+        k.Host.Advance(GameView.ClickGuardSeconds);
+        k.Host.Tap(sheet.continueButton);
+        var dialog = Assert.IsType<ConfirmDialog>(k.Screens.currentPopup);
+        if (error == null) Assert.Equal("score.confirm.title", dialog.titleLabel!.Tag);
+        else
+        {
+            Assert.Equal("error", dialog.titleLabel!.Tag);
+            Assert.Equal(error, dialog.bodyLabel!.Tag);
+        }
     }
 }

@@ -87,7 +87,7 @@ public static class ArtifactTableView
         var card = new Panel("Artifact." + a.key) { Color = new Color(30, 44, 92), Radius = 28, OutlineColor = TarvoLook.CardEdge, OutlineThickness = 2, PreferredSize = new Vector2(size, size * 1.3f) };
         card.With(
             ScoreSheetLook.ArtifactIcon("Icon", a, a.key).At(Anchors.Top, new Vector2(size * 0.66f, size * 0.66f), new Vector2(0, size * 0.08f), Anchors.Top),
-            new Label("Name", PendingStep.ArtifactName(a)) { FontSize = size * 0.13f, Bold = true, Align = TextAlign.Center, Color = TarvoLook.Ink, Wrap = false, ShrinkToFit = true }
+            new Label("Name", ScoreSheetLook.ArtifactName(a)) { FontSize = size * 0.13f, Bold = true, Align = TextAlign.Center, Color = TarvoLook.Ink, Wrap = false, ShrinkToFit = true }
                 .At(Anchors.Bottom, new Vector2(size - 24, size * 0.18f), new Vector2(0, -size * 0.26f), Anchors.Bottom),
             new Label("Points", Texts.L("score.artifacts.points", a.points)) { FontSize = size * 0.1f, Align = TextAlign.Center, Color = TarvoLook.Faint, Wrap = false, ShrinkToFit = true, Tag = "score.artifacts.points" }
                 .At(Anchors.Bottom, new Vector2(size - 24, size * 0.14f), new Vector2(0, -size * 0.09f), Anchors.Bottom));

@@ -14,6 +14,8 @@ public abstract class BasePlayerScoreEntryView : Panel, IScoreSheet
 {
     // ---- parts
     public readonly Panel startWizardFlow;
+    /// <summary>Whether the column offers its wizard button at all.</summary>
+    public bool wizardOffered = true;
     public readonly Label wizardScoreLabel;
     public readonly Stack cellStack;
     /// <summary>Shown exactly when the column has lost, hidden otherwise.</summary>
@@ -42,18 +44,20 @@ public abstract class BasePlayerScoreEntryView : Panel, IScoreSheet
     protected BasePlayerScoreEntryView(string name) : base(name)
     {
         (Color, Radius, OutlineColor, OutlineThickness) = (new Color(14, 22, 52, 200), 26, TarvoLook.CardEdge, 2);
-        wizardScoreLabel = new Label("Heading") { FontSize = 34, Bold = true, Align = TextAlign.Center, Color = TarvoLook.Gold, Wrap = false, ShrinkToFit = true };
+        wizardScoreLabel = new Label("Heading") { FontSize = 26, Bold = true, Align = TextAlign.Center, Color = TarvoLook.Gold, Wrap = true, LineSpacing = 1.0f, ShrinkToFit = true };
         cellStack = new Stack("Cells") { Spacing = ScoreSheetLook.RowGap, CrossAlign = Align.Stretch };
         startWizardFlow = Widgets.TextButton("StartWizard", "score.wizard.start", ButtonKind.Secondary, 32, onClick: onStartWizardClick);
         var lostBadge = new Panel("LostBadge") { Color = ScoreSheetLook.LostFill, Radius = 18, Interactable = false };
         lostBadge.Add(new Label("LostBadge.Label", Texts.L("score.lost.badge")) { FontSize = 30, Bold = true, Align = TextAlign.Center, Color = TarvoLook.Ink, Wrap = false, ShrinkToFit = true, Tag = "score.lost.badge" }).Fill(10, 0, 10, 0);
         showWhenLost.Add(lostBadge);
         hideOnReadonly.Add(startWizardFlow);
+        // The heading names whose score the wizard asks for; a finished game's name row says it already.
+        hideOnReadonly.Add(wizardScoreLabel);
         this.With(
             wizardScoreLabel.At(Anchors.Top, new Vector2(ScoreSheetLook.ColumnWidth - 24, ScoreSheetLook.HeadingHeight - 10), new Vector2(0, 6), Anchors.Top),
-            cellStack.Fill(12, ScoreSheetLook.HeadingHeight, 12, 110),
-            startWizardFlow.At(Anchors.Bottom, new Vector2(ScoreSheetLook.ColumnWidth - 40, 84), new Vector2(0, -14), Anchors.Bottom),
-            lostBadge.At(Anchors.Bottom, new Vector2(ScoreSheetLook.ColumnWidth - 60, 64), new Vector2(0, -24), Anchors.Bottom));
+            cellStack.Fill(12, ScoreSheetLook.HeadingHeight, 12, ScoreSheetLook.FootHeight),
+            startWizardFlow.At(Anchors.Bottom, new Vector2(ScoreSheetLook.ColumnWidth - 40, 76), new Vector2(0, -12), Anchors.Bottom),
+            lostBadge.At(Anchors.Bottom, new Vector2(ScoreSheetLook.ColumnWidth - 60, 60), new Vector2(0, -20), Anchors.Bottom));
         lostBadge.SetActive(false);
     }
 
@@ -110,6 +114,8 @@ public abstract class BasePlayerScoreEntryView : Panel, IScoreSheet
         var lost = HasLost();
         foreach (var e in showWhenLost) e.SetActive(lost);
         foreach (var e in hideWhenLost) e.SetActive(!lost);
+        // The lost badge takes the wizard button's place.
+        startWizardFlow.SetActive(wizardOffered && !readOnly && !lost && !inWizardFlow);
     }
 
     // ---------------------------------------------------------------- the wizard
@@ -147,7 +153,7 @@ public abstract class BasePlayerScoreEntryView : Panel, IScoreSheet
     {
         inWizardFlow = false;
         SetWizardCell(null);
-        if (!readOnly && !IsDestroyed) startWizardFlow.SetActive(true);
+        if (!readOnly && !IsDestroyed) startWizardFlow.SetActive(wizardOffered && !HasLost());
     }
 
     private void SetWizardCell(BaseScoreCellView? cell)
@@ -196,6 +202,8 @@ public class PlayerScoreEntryView : BasePlayerScoreEntryView
     public readonly StatusCell statusCell;
     public readonly ArtifactCell artifactCell;
     public readonly NumericCell tokensCell, goldCell, cardsCell, totalCell;
+    /// <summary>Marks the winner's column of a finished game.</summary>
+    public readonly Panel winnerBadge;
 
     public PlayerScoreEntryView(string name = "PlayerScoreEntryView") : base(name)
     {
@@ -206,7 +214,14 @@ public class PlayerScoreEntryView : BasePlayerScoreEntryView
         goldCell = AddCell(new NumericCell(PlayerValues.Gold, "score.gold.title") { rowLabel = "score.row.gold" });
         cardsCell = AddCell(new NumericCell(PlayerValues.Cards, "score.cards.title") { rowLabel = "score.row.cards" });
         totalCell = AddCell(new NumericCell(PlayerValues.TotalScore, "") { rowLabel = "score.row.total", alwaysReadOnly = true, Emphasis = true });
+        winnerBadge = new Panel("WinnerBadge") { Color = new Color(92, 72, 30, 235), Radius = 18, OutlineColor = TarvoLook.Gold, OutlineThickness = 2, Interactable = false };
+        winnerBadge.Add(new Label("WinnerBadge.Label", Texts.L("tarvo.sheet.winner")) { FontSize = 30, Bold = true, Align = TextAlign.Center, Color = TarvoLook.Gold, Wrap = false, ShrinkToFit = true, Tag = "tarvo.sheet.winner" }).Fill(10, 0, 10, 0);
+        Add(winnerBadge).At(Anchors.Bottom, new Vector2(ScoreSheetLook.ColumnWidth - 60, 60), new Vector2(0, -20), Anchors.Bottom);
+        winnerBadge.SetActive(false);
     }
+
+    /// <summary>The winner of a finished game shown read-only.</summary>
+    public bool IsShownWinner => readOnly && entry != null && sheet is ScoreEntryView s && ReferenceEquals(s.gameData?.winningPlayer, entry);
 
     /// <summary>Fills the column with one player's entry and shows it.</summary>
     public void Init(PlayerGameData pgd, bool readOnly)
@@ -223,6 +238,10 @@ public class PlayerScoreEntryView : BasePlayerScoreEntryView
         if (entry != null) Data?.calculateTotalScore(entry);
         wizardScoreLabel.Text = Texts.L(playerScoreLocKey, PlayerName);
         base.refresh();
+        var won = IsShownWinner;
+        winnerBadge.SetActive(won);
+        OutlineColor = won ? TarvoLook.Gold : TarvoLook.CardEdge;
+        OutlineThickness = won ? 4 : 2;
     }
 
     public override PlayerStatus GetStatus() => entry?.status ?? PlayerStatus.Unknown;

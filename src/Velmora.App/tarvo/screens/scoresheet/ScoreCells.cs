@@ -317,7 +317,7 @@ public class PlayerNameCell : BaseScoreCellView
     {
         pieceContainer = Content.Add(new Element("Piece"));
         pieceContainer.At(Anchors.Left, new Vector2(70, 70), new Vector2(4, 0), Anchors.Left);
-        nameLabel = Content.Add(new Label("Name") { FontSize = 34, Bold = true, Color = TarvoLook.Ink, Wrap = false, ShrinkToFit = true });
+        nameLabel = Content.Add(new Label("Name") { FontSize = 32, Bold = true, Color = TarvoLook.Ink, Wrap = true, LineSpacing = 1.0f, ShrinkToFit = true });
         nameLabel.Fill(84, 0, 4, 0);
     }
 

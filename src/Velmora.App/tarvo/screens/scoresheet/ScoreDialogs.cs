@@ -48,10 +48,26 @@ public sealed class NumericStepperInputView : ConfirmDialog
             digitKeys[d] = KeyButton("Key" + d, d.ToString(CultureInfo.InvariantCulture), () => AppendDigit(d));
             pad.Add(digitKeys[d]).Box(i % 3 * 204, i / 3 * 128, 188, 112);
         }
-        deleteKey = KeyButton("KeyDelete", "⌫", DeleteDigits);
+        deleteKey = KeyButton("KeyDelete", "", DeleteDigits);
+        deleteKey.Add(new Image("KeyDelete.Icon") { Interactable = false, Tint = TarvoLook.Ink, Shape = DrawDelete }).Centered(84, 56);
         pad.Add(deleteKey).Box(0, 3 * 128, 188, 112);
         digitKeys[0] = KeyButton("Key0", "0", () => AppendDigit(0));
         pad.Add(digitKeys[0]).Box(204, 3 * 128, 188, 112);
+    }
+
+    /// <summary>The delete key's sign: a key-shaped outline pointing left with a cross in it.</summary>
+    private static void DrawDelete(DrawContext dc, RectF r, Color c)
+    {
+        var tip = new Vector2(r.X, r.Center.Y);
+        var tl = new Vector2(r.X + r.W * 0.32f, r.Y);
+        var tr = new Vector2(r.Right, r.Y);
+        var br = new Vector2(r.Right, r.Bottom);
+        var bl = new Vector2(r.X + r.W * 0.32f, r.Bottom);
+        foreach (var (a, b) in new[] { (tip, tl), (tl, tr), (tr, br), (br, bl), (bl, tip) }) dc.Line(a, b, 5, c);
+        var cx = r.X + r.W * 0.64f;
+        var s = r.H * 0.22f;
+        dc.Line(new Vector2(cx - s, r.Center.Y - s), new Vector2(cx + s, r.Center.Y + s), 5, c);
+        dc.Line(new Vector2(cx - s, r.Center.Y + s), new Vector2(cx + s, r.Center.Y - s), 5, c);
     }
 
     private static Panel KeyButton(string name, string text, Action click)
@@ -232,7 +248,7 @@ public sealed class SelectArtifactControl : Panel
         } };
         this.With(
             icon.At(Anchors.Top, new Vector2(130, 130), new Vector2(0, 18), Anchors.Top),
-            new Label("Name", PendingStep.ArtifactName(artifact)) { FontSize = 32, Bold = true, Align = TextAlign.Center, Color = TarvoLook.Ink, Wrap = false, ShrinkToFit = true, Interactable = false }
+            new Label("Name", ScoreSheetLook.ArtifactName(artifact)) { FontSize = 32, Bold = true, Align = TextAlign.Center, Color = TarvoLook.Ink, Wrap = false, ShrinkToFit = true, Interactable = false }
                 .At(Anchors.Top, new Vector2(260, 44), new Vector2(0, 152), Anchors.Top),
             new Label("Points", Texts.L("score.artifacts.points", artifact.points)) { FontSize = 26, Align = TextAlign.Center, Color = TarvoLook.Faint, Wrap = false, ShrinkToFit = true, Interactable = false, Tag = "score.artifacts.points" }
                 .At(Anchors.Top, new Vector2(260, 36), new Vector2(0, 198), Anchors.Top),
@@ -269,64 +285,5 @@ public sealed class SelectArtifactControl : Panel
         button.Normal = on ? new Color(52, 60, 110) : ScoreSheetLook.CellFill;
         Color = button.Normal;
         check.SetActive(on);
-    }
-}
-
-/// <summary>
-/// The status dialog of a score column: one option per end status, in the player's colour.
-/// Choosing an option closes it with 0; choosing the one already set closes it unchanged.
-/// </summary>
-public sealed class ScoreStatusDialog : ConfirmDialog, IPlayerStatusDialog
-{
-    public static readonly PlayerStatus[] Options = { PlayerStatus.Escaped, PlayerStatus.Surfaced, PlayerStatus.Captured, PlayerStatus.Lost };
-
-    public PlayerStatus selectedStatus { get; private set; }
-    public readonly Panel banner;
-    public readonly Dictionary<PlayerStatus, Panel> options = new();
-    private Action<int>? closed;
-
-    /// <summary>The title key; {0} is the colour's name.</summary>
-    public string selectStatusLocKey = "score.status.title";
-
-    public ScoreStatusDialog() : base(ScoreSheetNames.StatusDialog, 1300, 640, withClose: true)
-    {
-        banner = ScoreSheetLook.Banner(this, 1300, 140, 54, titleWidth: 1120);
-        var row = Card.Add(new Stack("Options", Direction.Horizontal) { Spacing = 24, MainAlign = Align.Center, CrossAlign = Align.Center });
-        row.Fill(40, 190, 40, 60);
-        foreach (var s in Options)
-        {
-            var status = s;
-            var p = new Panel("Status." + s) { Color = ScoreSheetLook.CellFill, Radius = 26, OutlineColor = TarvoLook.CardEdge, OutlineThickness = 3, PreferredSize = new Vector2(280, 330) };
-            ScoreSheetLook.MakeTappable(p).Clicked += () => Choose(status);
-            p.With(
-                TarvoLook.Art("Icon", TarvoArt.ForStatus(s)).At(Anchors.Top, new Vector2(170, 170), new Vector2(0, 36), Anchors.Top),
-                new Label("Name", Texts.L(ScoreSheetLook.StatusKey(s))) { FontSize = 36, Bold = true, Align = TextAlign.Center, Color = TarvoLook.Ink, Wrap = false, ShrinkToFit = true, Interactable = false, Tag = ScoreSheetLook.StatusKey(s) }
-                    .At(Anchors.Bottom, new Vector2(250, 70), new Vector2(0, -40), Anchors.Bottom));
-            options[s] = p;
-            row.Add(p);
-        }
-        ButtonRow.SetActive(false);
-    }
-
-    public void Init(PlayerStatus status, PlayerPieceData? piece, Action<int> closed)
-    {
-        this.closed = closed;
-        Init("", "", "", "", (_, rv) => { this.closed?.Invoke(rv); return true; });
-        selectedStatus = status;
-        banner.Color = (piece?.bannerColor.ToColor() ?? TarvoLook.Glow).WithAlpha(220);
-        titleLabel!.Text = Texts.L(selectStatusLocKey, piece?.ColorName ?? "");
-        foreach (var (s, p) in options)
-        {
-            p.OutlineColor = s == status ? TarvoLook.Gold : TarvoLook.CardEdge;
-            p.OutlineThickness = s == status ? 6 : 3;
-        }
-    }
-
-    /// <summary>Choosing the status already set closes the dialog with it unchanged.</summary>
-    public void Choose(PlayerStatus s)
-    {
-        if (IsClosing) return;
-        selectedStatus = s;
-        closeModal(CONFIRM);
     }
 }

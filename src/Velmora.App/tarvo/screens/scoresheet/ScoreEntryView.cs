@@ -29,6 +29,10 @@ public abstract class BaseScoreEntryView : GameView
     public readonly Label title;
     public readonly Label hint;
     public readonly Panel continueButton;
+    /// <summary>Shares a picture of the sheet; shown when the sheet has a share text and a link.</summary>
+    public readonly Panel shareButton;
+    public string shareText = "";
+    public string shareLink = "";
     /// <summary>The card that holds the label column and the player columns.</summary>
     public readonly Element sheetArea;
 
@@ -38,26 +42,47 @@ public abstract class BaseScoreEntryView : GameView
         playerScoreViewPrefab = columnTemplate;
         title = TarvoLook.Title("Title", "score.title", 68);
         hint = TarvoLook.Body("Hint", "score.hint", 30);
-        (hint.Wrap, hint.ShrinkToFit) = (false, true); // one line above the columns in every language
+        hint.Wrap = false;
+        hint.ShrinkToFit = true;
         labelsContainer = new Stack("Labels") { Spacing = ScoreSheetLook.RowGap, CrossAlign = Align.Stretch };
         playerScoreViewContainer = new Stack("Columns", Direction.Horizontal) { Spacing = ScoreSheetLook.ColumnGap, MainAlign = Align.Start, CrossAlign = Align.Stretch };
         continueButton = Widgets.TextButton("ScoreContinue", "score.continue", ButtonKind.Primary, 40, onClick: Guarded(validateDataAndConfirm));
         sheetArea = new Element("SheetArea");
+        shareButton = Widgets.TextButton("ScoreShare", "score.share", ButtonKind.Secondary, 34, onClick: Guarded(shareScoreOnTwitter));
+        shareButton.SetActive(false);
         hideOnReadonly.Add(continueButton);
         hideOnReadonly.Add(hint);
         this.With(
             title.At(Anchors.Top, new Vector2(1400, 90), new Vector2(0, 24), Anchors.Top),
-            hint.At(Anchors.Top, new Vector2(1500, 44), new Vector2(0, 112), Anchors.Top),
-            sheetArea.At(Anchors.Top, new Vector2(1700, 810), new Vector2(0, 165), Anchors.Top).With(
-                labelsContainer.Box(0, ScoreSheetLook.HeadingHeight, ScoreSheetLook.LabelWidth - 20, 700),
-                playerScoreViewContainer.Box(ScoreSheetLook.LabelWidth, 0, 1700 - ScoreSheetLook.LabelWidth, 810)),
-            continueButton.At(Anchors.BottomRight, new Vector2(380, 100), new Vector2(-60, -28), Anchors.BottomRight));
+            hint.At(Anchors.Top, new Vector2(1700, 44), new Vector2(0, 108), Anchors.Top),
+            sheetArea.With(
+                labelsContainer.Box(0, ScoreSheetLook.HeadingHeight, ScoreSheetLook.LabelWidth - 20, ScoreSheetLook.SheetHeight - ScoreSheetLook.HeadingHeight - ScoreSheetLook.FootHeight),
+                playerScoreViewContainer.Fill(ScoreSheetLook.LabelWidth, 0, 0, 0)),
+            continueButton.At(Anchors.Bottom, new Vector2(420, 92), new Vector2(0, -18), Anchors.Bottom),
+            shareButton.At(Anchors.BottomRight, new Vector2(300, 80), new Vector2(-40, -24), Anchors.BottomRight));
+        FitSheet(MaxColumns);
+    }
+
+    /// <summary>The sheet's distance from the top of the view (under the title).</summary>
+    public float sheetTop = 160;
+
+    /// <summary>At most this many columns side by side.</summary>
+    public const int MaxColumns = 4;
+
+    /// <summary>Sizes the sheet to its shown columns and centres it.</summary>
+    protected void FitSheet(int columns)
+    {
+        columns = Math.Clamp(columns, 1, MaxColumns);
+        var width = ScoreSheetLook.LabelWidth + columns * ScoreSheetLook.ColumnWidth + (columns - 1) * ScoreSheetLook.ColumnGap;
+        sheetArea.At(Anchors.Top, new Vector2(width, ScoreSheetLook.SheetHeight), new Vector2(-ScoreSheetLook.LabelWidth / 2 + 40, sheetTop), Anchors.Top);
     }
 
     /// <summary>A column made from the template and put in place (hidden until it is initialised).</summary>
     protected BasePlayerScoreEntryView MakeColumn()
     {
         var column = playerScoreViewPrefab();
+        // Named by seat, so each column can be found on its own.
+        column.Name += "_" + playerScoreViews.Count;
         column.sheet = this;
         column.PreferredSize = new Vector2(ScoreSheetLook.ColumnWidth, 0);
         column.Changed += OnColumnChanged;
@@ -89,6 +114,21 @@ public abstract class BaseScoreEntryView : GameView
     /// <summary>A column recalculated after a change.</summary>
     protected virtual void OnColumnChanged(BasePlayerScoreEntryView column) { }
 
+    /// <summary>Sets what the share button shares; the button shows only with both a text and a link.</summary>
+    public void SetShare(string text, string link)
+    {
+        shareText = text ?? "";
+        shareLink = link ?? "";
+        shareButton.SetActive(shareText.Length > 0 && shareLink.Length > 0);
+    }
+
+    /// <summary>The share button: a picture of the screen with the share text.</summary>
+    public void shareScoreOnTwitter()
+    {
+        if (shareText.Length == 0 || shareLink.Length == 0) return;
+        m.twit.ComposeTweetWithScreenshot(shareText, shareLink);
+    }
+
     /// <summary>The continue button: checks every column, then asks for confirmation.</summary>
     public abstract void validateDataAndConfirm();
 
@@ -107,7 +147,7 @@ public abstract class BaseScoreEntryView : GameView
 /// <summary>The sheet of a multiplayer or solo game: up to four columns, one per seat.</summary>
 public sealed class ScoreEntryView : BaseScoreEntryView, IGameRecordStep
 {
-    public const int MaxPlayers = 4;
+    public const int MaxPlayers = MaxColumns;
 
     public string moreInfoLocKey = "more.info.needed";
     public GameData? gameData;
@@ -134,6 +174,7 @@ public sealed class ScoreEntryView : BaseScoreEntryView, IGameRecordStep
             column.nameCell.allowPlayerSelect = !readOnly && (entry.player == null || ReferenceEquals(entry.player, unnamed));
             column.Init(entry, readOnly);
         }
+        FitSheet(game.playerData.Count);
         if (game.playerData.Count > MaxPlayers) Log.Warning($"[ScoreEntryView] a game of {game.playerData.Count} players; the sheet shows {MaxPlayers}");
         BuildLabels();
     }
@@ -184,8 +225,11 @@ public sealed class CampaignScoreEntryView : BaseScoreEntryView
             (expansion ?? Data.selectedExpansion)?.artifacts ?? new List<ArtifactData>());
         column.Init(readOnly);
         column.MarkDirty();
+        FitSheet(1);
+        SetShare(Texts.L("tarvo.campaign.share.text"), Texts.L("tarvo.campaign.twitter.url"));
         if (encounter.dialogsShown.Contains(WizardShownKey))
         {
+            column.wizardOffered = false;
             column.startWizardFlow.SetActive(false);
         }
         else if (!readOnly)

@@ -10,10 +10,13 @@ public static class ScoreSheetLook
 {
     public const float RowHeight = 80;
     public const float RowGap = 8;
-    public const float LabelWidth = 330;
-    public const float ColumnWidth = 310;
+    public const float LabelWidth = 290;
+    public const float ColumnWidth = 345;
     public const float ColumnGap = 18;
-    public const float HeadingHeight = 84;
+    public const float HeadingHeight = 72;
+    /// <summary>Room at the foot of a column for its start-wizard button.</summary>
+    public const float FootHeight = 100;
+    public const float SheetHeight = 800;
 
     public static readonly Color CellFill = new(26, 38, 84);
     public static readonly Color CellHover = new(40, 56, 116);
@@ -28,6 +31,14 @@ public static class ScoreSheetLook
         var unnamed = player == null || string.IsNullOrEmpty(player.name) || player.playerID.Equals(ItemID.Empty)
             || ReferenceEquals(player, TarvoDataManager.Current?.unnamedPlayer);
         return unnamed ? piece?.ColorName ?? player?.name ?? "" : player!.name;
+    }
+
+    /// <summary>An artifact's name in the player's language (the last part of its key when it has no text).</summary>
+    public static string ArtifactName(ArtifactData a)
+    {
+        var key = "tarvo.artifact." + a.key;
+        var text = Texts.L(key);
+        return string.IsNullOrEmpty(text) || string.Equals(text, key, StringComparison.OrdinalIgnoreCase) ? PendingStep.ArtifactName(a) : text;
     }
 
     /// <summary>The localization key of a status's name.</summary>
