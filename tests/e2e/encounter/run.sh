@@ -54,7 +54,7 @@ for i in 0 1 2 3 4; do
     if e2e_wait_log "shows ScoreEntryView" 10; then e2e_pass "encounter.$l.score-sheet"; else e2e_fail "encounter.$l.score-sheet"; fi
     sleep 0.8; e2e_shot "score-sheet-$l" >/dev/null
     wizard 1 Escaped ember.crown 12 4 9
-    nth_click StartWizard 2; shown Status_Escaped 5; sleep 0.4
+    e2e_click_element PlayerScoreEntryView_1/StartWizard; shown Status_Escaped 5; sleep 0.4
     e2e_shot "score-status-dialog-$l" >/dev/null
     e2e_click_element Status_Surfaced; shown ArtifactChoice.ember.lens 5; sleep 0.4
     e2e_shot "score-artifact-dialog-$l" >/dev/null

@@ -2,17 +2,6 @@
 # events tapped after each turn, the monster's answers waited for, the score sheet's wizard
 # walked column by column.
 
-# nth_click NAME N: clicks the N-th shown element (in drawing order) whose path ends in NAME,
-# for names that repeat (the sheet's columns).
-nth_click() {
-    local r
-    r="$(awk -F'\t' -v n="$1" -v k="$2" '$1 == n || substr($1, length($1) - length(n)) == "/" n { if (++i == k) { print $2 " " $3 " " $4 " " $5; exit } }' "$E2E_DATA/layout.tsv" 2>/dev/null)"
-    [ -n "$r" ] || { echo "no shown element '$1' number $2" >&2; return 1; }
-    # shellcheck disable=SC2086
-    set -- $r
-    e2e_click "$(awk -v a="$1" -v b="$3" 'BEGIN { printf "%d", a + b / 2 }')" "$(awk -v a="$2" -v b="$4" 'BEGIN { printf "%d", a + b / 2 }')"
-}
-
 # gone NAME [SECONDS]: waits until no shown element's path ends in NAME.
 gone() {
     local i
@@ -60,9 +49,9 @@ keypad() {
     sleep 0.5
 }
 
-# wizard COLUMN STATUS [ARTIFACT TOKENS GOLD CARDS]: walks one column's wizard.
+# wizard COLUMN STATUS [ARTIFACT TOKENS GOLD CARDS]: walks one column's wizard (columns count from 1).
 wizard() {
-    nth_click StartWizard "$1" || return 1
+    e2e_click_element "PlayerScoreEntryView_$(( $1 - 1 ))/StartWizard" 5 || return 1
     shown "Status_$2" 5 || return 1
     sleep 0.4
     e2e_click_element "Status_$2" || return 1
