@@ -37,11 +37,10 @@ public sealed class GameplayHostTests : IDisposable
         {
             // The players end the game; the multiplayer screen leaves once its panel and its monster are gone.
             var encounter = k.Step;
-            if (encounter is EncounterView { helpPanel.ActiveSelf: true } first)
-            {
-                first.OnHelpViewClicked(); // the help of the first showing covers the screen
-                k.Host.Advance(0.4);
-            }
+            // The help (or the rules) of the first showing covers the screen.
+            if (encounter is EncounterView { helpPanel.ActiveSelf: true } first) first.OnHelpViewClicked();
+            if (encounter is SoloEncounterView { rulesPanel.ActiveSelf: true } solo) solo.onRulesViewClicked();
+            k.Host.Advance(0.4);
             k.Host.Tap(endGame);
             k.Host.Tap(k.Screens.currentPopup!.Find("ConfirmButton")!);
             k.Host.Until(() => k.Step != encounter, 5, "the encounter left");

@@ -45,6 +45,8 @@ public sealed class SoloEncounterView : GameView
     public CountdownTrack? startCountdownTrack, questCountdownTrack;
 
     public readonly Panel rulesPanel;
+    /// <summary>Dims the screen behind the rules; a tap on it closes them too.</summary>
+    public readonly Panel rulesShade;
     public readonly List<ParticleEmitter> fireFX = new();
 
     public readonly Animator screenAnimator, countdownAnimator, bonusAnimator, rulesAnimator;
@@ -123,7 +125,10 @@ public sealed class SoloEncounterView : GameView
         countdownAnimator.EventFired += n => { if (n == "Gone") countdownPanel.SetActive(false); };
 
         // ---- rules, with a fire burning under them
+        rulesShade = new Panel("RulesShade") { Color = new Color(2, 4, 14, 170) };
+        rulesShade.AddBehaviour(new Button { Tints = false }).Clicked += Guarded(onRulesViewClicked);
         rulesPanel = EncounterLook.TapCard("RulesPanel", Guarded(onRulesViewClicked));
+        rulesPanel.Color = new Color(16, 24, 58, 255);
         rulesPanel.With(
             TarvoLook.Title("RulesPanel.Title", "tarvo.solo.rules.title", 64).At(Anchors.Top, new Vector2(1100, 90), new Vector2(0, 40), Anchors.Top),
             TarvoLook.Body("RulesPanel.Body", "tarvo.solo.rules.body", 36).At(Anchors.Top, new Vector2(1080, 520), new Vector2(0, 150), Anchors.Top),
@@ -135,7 +140,7 @@ public sealed class SoloEncounterView : GameView
             rulesPanel.Add(fire).At(Anchors.Bottom, new Vector2(40, 20), new Vector2(i == 0 ? -520 : 520, -10), Anchors.Bottom);
         }
         rulesAnimator = rulesPanel.AddBehaviour(EncounterLook.Overlay("in", "out", "Gone"));
-        rulesAnimator.EventFired += n => { if (n == "Gone") rulesPanel.SetActive(false); };
+        rulesAnimator.EventFired += n => { if (n == "Gone") { rulesPanel.SetActive(false); rulesShade.SetActive(false); } };
 
         this.With(
             questPanel.At(Anchors.Centre, new Vector2(1160, 820), new Vector2(0, 20)),
@@ -143,10 +148,12 @@ public sealed class SoloEncounterView : GameView
             bonusPanel.At(Anchors.Centre, new Vector2(1160, 720), new Vector2(0, 20)),
             enemyEventContainer.Fill(),
             countdownPanel.At(Anchors.Centre, new Vector2(1160, 720), new Vector2(0, 20)),
+            rulesShade.Fill(),
             rulesPanel.At(Anchors.Centre, new Vector2(1240, 860), new Vector2(0, 20)));
         bonusPanel.SetActive(false);
         countdownPanel.SetActive(false);
         rulesPanel.SetActive(false);
+        rulesShade.SetActive(false);
     }
 
     private TarvoDataManager Data => m.TarvoData();
@@ -343,6 +350,7 @@ public sealed class SoloEncounterView : GameView
     private void showRulesPanel()
     {
         foreach (var f in fireFX) f.Emitting = false;
+        rulesShade.SetActive(true);
         PanelIn(rulesPanel, rulesAnimator, "rules");
     }
 
