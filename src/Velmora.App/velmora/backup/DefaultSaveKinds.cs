@@ -13,12 +13,12 @@ internal static class DefaultSaveKinds
 
     public static List<SaveKind> Create() =>
     [
-        new(Preferences, b => Guard(() => PreferenceStore.Check(Text(b)))),
-        new("tarvo.json", b => CheckRecord(b, typeof(TarvoModel)), SummarizeTarvo, TarvoExport.Tables),
-        new("tarvo_game_in_progress.json", b => CheckRecord(b, typeof(GameData)),
-            _ => [new("backup.count.game.in.progress", 1)]),
-        new(QuilloDataManager.FileName, CheckQuilloGame, _ => [new("backup.count.game.in.progress", 1)]),
-        new(SaveLoad.FileName, CheckQuilloScores, b => [new("backup.count.clock.scores", QuilloScores(b).Count)], QuilloExport.Tables),
+        new(Preferences, b => Guard(() => PreferenceStore.Check(Text(b)))) { Open = OpenPreferences },
+        new(TarvoDataManager.ModelFileName, b => CheckRecord(b, typeof(TarvoModel)), SummarizeTarvo, TarvoExport.Tables) { Open = OpenTarvoModel },
+        new(TarvoDataManager.GameInProgressFileName, b => CheckRecord(b, typeof(GameData)),
+            _ => [new("backup.count.game.in.progress", 1)]) { Open = OpenTarvoGame },
+        new(QuilloDataManager.FileName, CheckQuilloGame, _ => [new("backup.count.game.in.progress", 1)]) { Open = OpenQuilloGame },
+        new(SaveLoad.FileName, CheckQuilloScores, b => [new("backup.count.clock.scores", QuilloScores(b).Count)], QuilloExport.Tables) { Open = OpenQuilloScores },
         // The countdown and module companions register their own loaders over these; until then
         // their files are kept whole when they are plain JSON objects.
         new("vantor.json", CheckJsonObject),
@@ -26,17 +26,78 @@ internal static class DefaultSaveKinds
         new("kestrum_in_progress.json", CheckJsonObject),
     ];
 
+    // ------------------------------------------------------------ loaders, as each scene starts
+
+    private static Action OpenPreferences(Engine engine)
+    {
+        var prefs = new PreferenceStore(engine.Paths.Data(Preferences));
+        return () => { prefs.SetInt("locale", (prefs.GetInt("locale") + 1) % 5); prefs.Save(); };
+    }
+
+    private static Action OpenTarvoModel(Engine engine)
+    {
+        var dm = StartTarvo(engine);
+        return () => { dm.MarkDirty(); dm.WriteIfChanged(evenIfWaiting: true); };
+    }
+
+    private static Action OpenTarvoGame(Engine engine)
+    {
+        var dm = StartTarvo(engine);
+        return () =>
+        {
+            dm.gameInProgress ??= new GameData();
+            dm.persistGameInProgress();
+            dm.clearGameInProgress();
+        };
+    }
+
+    private static Action OpenQuilloGame(Engine engine)
+    {
+        var holder = new Element("SaveKindProbe");
+        engine.PersistentRoot.Add(holder);
+        var dm = holder.AddBehaviour(new QuilloDataManager());
+        dm.Init();
+        return () =>
+        {
+            dm.gameInProgress ??= new QuilloModel();
+            dm.gameInProgress.timeLeft = Math.Max(0f, dm.gameInProgress.timeLeft - 1f);
+            dm.persistGameInProgress();
+            dm.clearGameInProgress();
+            holder.Destroy();
+        };
+    }
+
+    private static Action OpenQuilloScores(Engine engine)
+    {
+        var path = engine.Paths.Data(SaveLoad.FileName);
+        SaveLoad.Load(path);
+        return () => SaveLoad.Save(path, new Game { players = 2, difficulty = "standard", score = 40 });
+    }
+
+    private static TarvoDataManager StartTarvo(Engine engine)
+    {
+        var dm = new TarvoDataManager();
+        dm.Configure(TarvoCatalogue.Shared(engine.Paths));
+        dm.StartUp(engine.Paths.DataDir, new PreferenceStore(null));
+        return dm;
+    }
+
     /// <summary>UTF-8 text of a file, without a byte-order mark.</summary>
     public static string Text(byte[] bytes) => new UTF8Encoding(false, true).GetString(bytes.AsSpan().StartsWith("\uFEFF"u8) ? bytes.AsSpan(3) : bytes);
 
-    /// <summary>A record of the save convention: it must parse, and every value must fit its field.</summary>
+    /// <summary>
+    /// A record of the save convention: it must parse, and every value must fit its field. A key
+    /// the record does not know is no reason to refuse the file (a field of another version of
+    /// the program); the loader still keeps such a file aside before it writes over it.
+    /// </summary>
     public static string? CheckRecord(byte[] bytes, Type type)
     {
         try
         {
             var problems = new List<string>();
             JsonSave.Deserialize(bytes, type, problems);
-            return problems.Count == 0 ? null : string.Join("; ", problems.Take(3));
+            var real = problems.Where(p => !p.EndsWith(JsonSave.UnknownKeyProblem, StringComparison.Ordinal)).ToList();
+            return real.Count == 0 ? null : string.Join("; ", real.Take(3));
         }
         catch (Exception e) when (e is not OutOfMemoryException) { return e.Message; }
     }

@@ -32,6 +32,20 @@ public sealed class GameplayHostTests : IDisposable
             k.Host.Tap(k.Screens.currentPopup!.Find("ConfirmButton")!);
             return;
         }
+        var endGame = (k.Step as EncounterView)?.endGameButton ?? (k.Step as SoloEncounterView)?.endGameButton;
+        if (endGame != null)
+        {
+            // The players end the game; the multiplayer screen leaves once its panel and its monster are gone.
+            var encounter = k.Step;
+            // The help (or the rules) of the first showing covers the screen.
+            if (encounter is EncounterView { helpPanel.ActiveSelf: true } first) first.OnHelpViewClicked();
+            if (encounter is SoloEncounterView { rulesPanel.ActiveSelf: true } solo) solo.onRulesViewClicked();
+            k.Host.Advance(0.4);
+            k.Host.Tap(endGame);
+            k.Host.Tap(k.Screens.currentPopup!.Find("ConfirmButton")!);
+            k.Host.Until(() => k.Step != encounter, 5, "the encounter left");
+            return;
+        }
         k.Host.Tap(k.Step!.Find("ContinueButton")!);
         if (k.Screens.currentPopup is ConfirmDialog end)
         {

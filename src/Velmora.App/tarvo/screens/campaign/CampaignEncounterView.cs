@@ -149,7 +149,7 @@ public sealed class CampaignSoloEncounterView : GameView
         var c = m.TarvoScreens();
         var view = c.CreateView<GameView>(string.IsNullOrEmpty(data.viewPrefab) ? "EnemyEventView" : data.viewPrefab)
                    ?? new PendingStep("EnemyEventView", "tarvo.enemy.title", data.conditions.FirstOrDefault()?.title ?? "");
-        EnemyEventInit.Apply(view, evt);
+        (view as EnemyEventView)?.Init(evt);
         enemyEventView = view;
         view.Manager = m.ui;
         view.onGameViewComplete = _ => OnEnemyEventDone();
@@ -188,16 +188,6 @@ public sealed class CampaignSoloEncounterView : GameView
     public override bool showGoBack() => false;
 }
 
-/// <summary>How a drawn enemy event is handed to its panel.</summary>
-public static class EnemyEventInit
-{
-    public static void Apply(GameView view, EnemyEvent evt)
-    {
-        var init = view.GetType().GetMethod("Init", new[] { typeof(EnemyEvent) });
-        init?.Invoke(view, new object[] { evt });
-    }
-}
-
 /// <summary>The encounter's help: its help text and objective; done sends it out and the screen back in.</summary>
 public sealed class CampaignHelpView : Element
 {
@@ -205,6 +195,9 @@ public sealed class CampaignHelpView : Element
     private readonly Action done;
     public readonly Label helpLabel;
     public readonly Element objectiveContainer;
+    /// <summary>Where the encounter's objective panel goes, when the scene has one.</summary>
+    public readonly Element objectiveHost;
+    public ObjectiveInfoView? objectiveInfo;
     public bool IsOpen => ActiveSelf;
 
     public CampaignHelpView(Managers m, Action done) : base(nameof(CampaignHelpView))
@@ -213,11 +206,13 @@ public sealed class CampaignHelpView : Element
         this.done = done;
         helpLabel = new Label("HelpText") { FontSize = 40, Color = TarvoLook.Ink, LineSpacing = 1.3f, ShrinkToFit = true };
         objectiveContainer = new Element("HelpObjective");
+        objectiveHost = new Element("HelpObjectiveHost");
         Add(new Panel("HelpShade") { Color = new Color(4, 6, 18, 170) }).Fill();
         Add(TarvoLook.Card("HelpCard")).At(Anchors.Centre, new Vector2(1300, 820)).With(
             TarvoLook.Title("HelpTitle", "campaign.help.title", 64).At(Anchors.Top, new Vector2(1200, 90), new Vector2(0, 30), Anchors.Top),
             objectiveContainer.At(Anchors.TopLeft, new Vector2(300, 300), new Vector2(60, 150)),
             helpLabel.At(Anchors.TopLeft, new Vector2(840, 480), new Vector2(400, 150)),
+            objectiveHost.At(Anchors.Top, new Vector2(960, 480), new Vector2(0, 130), Anchors.Top),
             Widgets.TextButton("HelpDoneButton", "tvx.continue", ButtonKind.Primary, 40, Close).At(Anchors.Bottom, new Vector2(400, 100), new Vector2(0, -40), Anchors.Bottom));
         SetActive(false);
     }
@@ -229,6 +224,24 @@ public sealed class CampaignHelpView : Element
         helpLabel.Tag = key;
         objectiveContainer.RemoveChildren();
         objectiveContainer.Add(TarvoLook.Picture("HelpArt", e?.data?.splashArt ?? "", TarvoArt.Route)).Fill();
+        // The scene's objective panel shows the help text with the objective; opened, it stays open here.
+        var c = m.TarvoScreens();
+        if (objectiveInfo == null && c.GetTemplate(CampaignViewNames.ObjectiveInfo) != null)
+        {
+            objectiveInfo = c.CreateView<ObjectiveInfoView>(CampaignViewNames.ObjectiveInfo);
+            if (objectiveInfo != null)
+            {
+                objectiveHost.Add(objectiveInfo).Fill();
+                objectiveInfo.card.Interactable = false;
+            }
+        }
+        if (objectiveInfo != null)
+        {
+            objectiveInfo.Show();
+            if (!objectiveInfo.IsOpen) objectiveInfo.ToggleView();
+        }
+        helpLabel.SetActive(objectiveInfo == null);
+        objectiveContainer.SetActive(objectiveInfo == null);
         SetActive(true);
         BringToFront();
         Widgets.PopIn(this);

@@ -29,6 +29,10 @@ public abstract class BaseScoreEntryView : GameView
     public readonly Label title;
     public readonly Label hint;
     public readonly Panel continueButton;
+    /// <summary>Shares a picture of the sheet; shown when the sheet has a share text and a link.</summary>
+    public readonly Panel shareButton;
+    public string shareText = "";
+    public string shareLink = "";
     /// <summary>The card that holds the label column and the player columns.</summary>
     public readonly Element sheetArea;
 
@@ -44,6 +48,8 @@ public abstract class BaseScoreEntryView : GameView
         playerScoreViewContainer = new Stack("Columns", Direction.Horizontal) { Spacing = ScoreSheetLook.ColumnGap, MainAlign = Align.Start, CrossAlign = Align.Stretch };
         continueButton = Widgets.TextButton("ScoreContinue", "score.continue", ButtonKind.Primary, 40, onClick: Guarded(validateDataAndConfirm));
         sheetArea = new Element("SheetArea");
+        shareButton = Widgets.TextButton("ScoreShare", "score.share", ButtonKind.Secondary, 34, onClick: Guarded(shareScoreOnTwitter));
+        shareButton.SetActive(false);
         hideOnReadonly.Add(continueButton);
         hideOnReadonly.Add(hint);
         this.With(
@@ -52,7 +58,8 @@ public abstract class BaseScoreEntryView : GameView
             sheetArea.With(
                 labelsContainer.Box(0, ScoreSheetLook.HeadingHeight, ScoreSheetLook.LabelWidth - 20, ScoreSheetLook.SheetHeight - ScoreSheetLook.HeadingHeight - ScoreSheetLook.FootHeight),
                 playerScoreViewContainer.Fill(ScoreSheetLook.LabelWidth, 0, 0, 0)),
-            continueButton.At(Anchors.Bottom, new Vector2(420, 92), new Vector2(0, -18), Anchors.Bottom));
+            continueButton.At(Anchors.Bottom, new Vector2(420, 92), new Vector2(0, -18), Anchors.Bottom),
+            shareButton.At(Anchors.BottomRight, new Vector2(300, 80), new Vector2(-40, -24), Anchors.BottomRight));
         FitSheet(MaxColumns);
     }
 
@@ -106,6 +113,21 @@ public abstract class BaseScoreEntryView : GameView
 
     /// <summary>A column recalculated after a change.</summary>
     protected virtual void OnColumnChanged(BasePlayerScoreEntryView column) { }
+
+    /// <summary>Sets what the share button shares; the button shows only with both a text and a link.</summary>
+    public void SetShare(string text, string link)
+    {
+        shareText = text ?? "";
+        shareLink = link ?? "";
+        shareButton.SetActive(shareText.Length > 0 && shareLink.Length > 0);
+    }
+
+    /// <summary>The share button: a picture of the screen with the share text.</summary>
+    public void shareScoreOnTwitter()
+    {
+        if (shareText.Length == 0 || shareLink.Length == 0) return;
+        m.twit.ComposeTweetWithScreenshot(shareText, shareLink);
+    }
 
     /// <summary>The continue button: checks every column, then asks for confirmation.</summary>
     public abstract void validateDataAndConfirm();
@@ -204,6 +226,7 @@ public sealed class CampaignScoreEntryView : BaseScoreEntryView
         column.Init(readOnly);
         column.MarkDirty();
         FitSheet(1);
+        SetShare(Texts.L("tarvo.campaign.share.text"), Texts.L("tarvo.campaign.twitter.url"));
         if (encounter.dialogsShown.Contains(WizardShownKey))
         {
             column.wizardOffered = false;
