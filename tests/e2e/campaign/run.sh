@@ -157,6 +157,21 @@ shown "AltAllyIcons/Ally.4" 3 && gone "AltAllyIcons/Ally.2" 1 && shown "Tile0/Ic
 grep -q "Turn 2" <(grep -F TurnLabel "$E2E_DATA/layout.tsv") 2>/dev/null; true
 [ "$(model "e['currentTurn']")" = 1 ] && e2e_pass campaign.resume-keeps-turn || e2e_fail campaign.resume-keeps-turn
 
+# --- turns 2 and 3 bring an enemy event each; turn 4 raises the rage first
+for turn in 2 3 4; do
+    e2e_click_element EndTurnButton; sleep 0.8
+    if [ "$turn" = 4 ]; then
+        shown CampaignMessageDialog 3 && ! enemy_shown && e2e_pass campaign.rage-before-enemy || e2e_fail campaign.rage-before-enemy
+        e2e_shot campaign-rage >/dev/null
+        close_message
+    fi
+    wait_enemy || e2e_fail "campaign.enemy-event-turn-$turn"
+    sleep 0.4
+    if shown EnemyEventOK 1; then e2e_click_element EnemyEventOK; else e2e_click_element ContinueButton; fi
+    sleep 0.8
+done
+[ "$(model "e['currentTurn']")" = 4 ] && e2e_pass campaign.four-turns-saved || e2e_fail campaign.four-turns-saved "$(model "e['currentTurn']")"
+
 # --- to the end: the beacon, the signal with its ally choice, the sheet, the grade
 tap_tile 1 1   # the reactor
 tap_event 1003 "CampaignEvent.1004/ButtonStyle/EnabledButton"
