@@ -123,6 +123,8 @@ public sealed class EncounterCompleteView : GenericSetupStep
 {
     public readonly Panel restartButton;
     public readonly Stack goalViewContainer;
+    /// <summary>The buttons come once the goals have played and the final grade shows.</summary>
+    private readonly Stack buttonRow;
     public readonly Animator animator;
     public VariableDialogChoiceData? setupData;
     public EncounterCompleteModel? model;
@@ -144,6 +146,7 @@ public sealed class EncounterCompleteView : GenericSetupStep
         var row = (Stack)confirmButton.Parent!;
         row.Insert(1, restartButton);
         foreach (var b in new[] { cancelButton, restartButton, confirmButton }) b.SetSize(360, 104);
+        buttonRow = row;
         animator = AddBehaviour(new Animator("Idle")
             .OnTrigger("BumpTitle", new AnimationClip("BumpTitle").Scale(1f, 0.3f, 0, Ease.OutQuad, from: 1.04f))
             .OnTrigger("Continue", null, "Done"));
@@ -159,6 +162,7 @@ public sealed class EncounterCompleteView : GenericSetupStep
         completedGoals.AddRange(model.CompletedGoals.Select(g => g.goal));
         goalIndex = -1;
         SetHeading(setup.gradeBeforeBonus);
+        buttonRow.SetActive(false);
         goalViewContainer.RemoveChildren();
         goalViews.Clear();
     }
@@ -203,6 +207,8 @@ public sealed class EncounterCompleteView : GenericSetupStep
         if (model.CompletedGoals.Count > 0) animator.SetTrigger("BumpTitle");
         animator.SetTrigger("Continue");
         SetHeading(setupData?.finalGrade);
+        buttonRow.SetActive(true);
+        Widgets.PopIn(buttonRow);
     }
 
     public bool Finished => animator.IsTriggerSet("Continue") || animator.CurrentState == "Done" || animator.TriggerHistory.Contains("Continue");
