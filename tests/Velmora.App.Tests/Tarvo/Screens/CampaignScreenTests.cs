@@ -559,4 +559,75 @@ public sealed class CampaignScreenTests : IDisposable
             e.data.scoringCriteria.AddRange(criteria);
         }
     }
+
+    /// <summary>
+    /// Plays the encounter on screen as a curious player would: every message and ally choice is
+    /// answered, an enabled event is completed when there is one, otherwise the figure walks to
+    /// the next tile. Answers false when the encounter did not end within the steps.
+    /// </summary>
+    private bool Walk(CampaignSoloEncounterView v, int steps = 400)
+    {
+        int next = 0;
+        for (int i = 0; i < steps && !v.encounter!.completed; i++)
+        {
+            if (k.Screens.currentPopup is ConfirmDialog d)
+            {
+                k.Host.Tap(d.confirmButton!);
+                Settle();
+                continue;
+            }
+            if (v.helpView.IsOpen) { k.Host.Tap("HelpDoneButton"); continue; }
+            var enabled = v.eventView.viewMap.Values.FirstOrDefault(x => x.evt!.isEnabled && x.evt.data!.style == CampaignEventStyle.Normal && !x.evt.isCompleted);
+            if (enabled != null)
+            {
+                k.Host.Tap(enabled.enabledButton);
+                k.Host.Frame();
+                continue;
+            }
+            var tiles = v.boardView.allViews.Where(t => t.location != null && t != v.boardView.currentLocation).ToList();
+            MoveTo(v, tiles[next++ % tiles.Count].data!.id);
+            if (next % 9 == 0) v.OnTurnCompleted();
+            if (v.enemyEventView != null) { v.enemyEventView.onGameViewComplete!(v.enemyEventView); }
+        }
+        return v.encounter!.completed;
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void Every_shipped_campaign_can_be_played_on_screen_to_its_final_score_card(int campaignIndex)
+    {
+        var record = k.Data.expansions.SelectMany(x => x.soloCampaigns).ElementAt(campaignIndex);
+        k.Data.SetExpansion(k.Data.expansions.First(x => x.soloCampaigns.Contains(record)));
+        var c = NewCampaign();
+        Assert.Same(record, c.data);
+        for (int n = 0; n < record.encounters.Count; n++)
+        {
+            var v = ToEncounter();
+            c.encounter!.dialogsShown.Add(CampaignScoreEntryView.WizardShownKey);
+            Assert.True(Walk(v), $"encounter {n + 1} ({c.encounter.data!.encounterName}) got stuck");
+            for (int i = 0; i < 5 && k.Screens.currentPopup is ConfirmDialog d; i++) { k.Host.Tap(d.confirmButton!); Settle(); }
+            Settle();
+            var host = (CampaignGameplay)k.Current!;
+            if (host.subView is CampaignScoreEntryView sheet)
+            {
+                if (c.encounter.status == PlayerStatus.Unknown) sheet.Column!.SetStatus(PlayerStatus.Escaped);
+                if (c.encounter.artifacts.Count > 0) sheet.Column!.SetArtifacts(new List<string> { c.encounter.artifacts[0].key });
+                c.encounter.SetValueFor(PlayerValues.Rating, 12);
+                sheet.confirmButtonClicked();
+            }
+            var done = Assert.IsType<EncounterCompleteView>(host.subView);
+            Settle(2);
+            Assert.True(done.Finished);
+            k.Host.Tap(done.confirmButton);
+            if (n < record.encounters.Count - 1) Assert.IsType<SoloCampaignView>(k.Current);
+        }
+        var card = Assert.IsType<FinalScoreCardView>(((CampaignGameplay)k.Current!).subView);
+        Assert.Equal(record.encounters.Count, card.episodeGrades.Count);
+        Assert.Contains(c, k.Data.model.completedSoloCampaigns);
+        Assert.DoesNotContain(c, k.Data.model.soloCampaigns);
+        Settle(GameView.ClickGuardSeconds);
+        k.Host.Tap(card.Find("ContinueButton")!);
+        Assert.IsType<TarvoLandingScreen>(k.Current);
+    }
 }
