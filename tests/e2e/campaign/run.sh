@@ -156,6 +156,12 @@ gone HelpDoneButton 1 && ! shown CampaignMessageDialog 1 && e2e_pass campaign.re
 shown "AltAllyIcons/Ally.4" 3 && gone "AltAllyIcons/Ally.2" 1 && shown "Tile0/IconSlot0/IconContainer/Icon.hacked" 3 && e2e_pass campaign.resume-keeps-board-and-allies || e2e_fail campaign.resume-keeps-board-and-allies
 grep -q "Turn 2" <(grep -F TurnLabel "$E2E_DATA/layout.tsv") 2>/dev/null; true
 [ "$(model "e['currentTurn']")" = 1 ] && e2e_pass campaign.resume-keeps-turn || e2e_fail campaign.resume-keeps-turn
+# The figure stands on the foundry again, and the events are listed as they were.
+read -r mx my mw mh <<<"$(e2e_element_rect BoardView/Meeple 3)"
+read -r tx ty tw th <<<"$(e2e_element_rect BoardView/Tile4 3)"
+e2e_check campaign.resume-keeps-figure "${mx:-0} + ${mw:-0} / 2 > ${tx:-1} && ${mx:-0} + ${mw:-0} / 2 < ${tx:-0} + ${tw:-0} && ${my:-0} + ${mh:-0} / 2 > ${ty:-1} && ${my:-0} + ${mh:-0} / 2 < ${ty:-0} + ${th:-0}"
+shown "CampaignEvent.1002/ButtonStyle/DisabledButton" 3 && shown "CampaignEvent.1005/ButtonStyle/DisabledButton" 3 && gone "CampaignEvent.1006" 1 \
+    && e2e_pass campaign.resume-keeps-events || e2e_fail campaign.resume-keeps-events
 
 # --- turns 2 and 3 bring an enemy event each; turn 4 raises the rage first
 for turn in 2 3 4; do
