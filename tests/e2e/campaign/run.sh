@@ -245,4 +245,28 @@ EOF
         e2e_fail "campaign.encounter-${locales[$i]}" "no window"
     fi
 done
+
+# --- the captain dies in the second encounter: lost, graded, left; the encounter starts afresh next time
+if e2e_start_app; then
+    e2e_click_element PlayButton
+    e2e_wait_log "CampaignGameplay shows CampaignSoloEncounterView" 15 || e2e_fail campaign.resume-for-died
+    sleep 1; close_message
+    e2e_click_element OptionsButton; sleep 0.6
+    e2e_click_element DiedButton; sleep 0.6
+    shown ConfirmDialogWithClose 3 && e2e_pass campaign.died-asks || e2e_fail campaign.died-asks
+    e2e_shot campaign-died-confirm >/dev/null
+    e2e_click_element ConfirmDialogWithClose.Card/Buttons/ConfirmButton; sleep 1
+    e2e_wait_log "CampaignGameplay shows EncounterCompleteView" 10 && e2e_pass campaign.died-graded || e2e_fail campaign.died-graded
+    sleep 1.5
+    gone RestartButton 1 && e2e_pass campaign.lost-offers-no-restart || e2e_fail campaign.lost-offers-no-restart
+    e2e_shot campaign-encounter-lost >/dev/null
+    e2e_click_element StepCard/Buttons/CancelButton; sleep 0.8
+    e2e_wait_log "[CampaignGameplay] Player has lost and no continue." 5 && shown TarvoLandingScreen 5 && e2e_pass campaign.lost-leaves || e2e_fail campaign.lost-leaves
+    sleep 0.5
+    [ "$(model "m['campaignInProgressID']['strValue'].strip('0-')")" = "" ] && [ "$(model "e['currentTurn']")" = -1 ] && [ "$(model "len(c['encounters'])")" = 2 ] \
+        && e2e_pass campaign.lost-reset-on-disk || e2e_fail campaign.lost-reset-on-disk "$(model "e['currentTurn']")"
+    e2e_stop_app
+else
+    e2e_fail campaign.resume-for-died "no window"
+fi
 e2e_finish
