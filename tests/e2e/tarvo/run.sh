@@ -221,10 +221,11 @@ confirm_dialog; sleep 0.6
 e2e_click_element HomeButton; sleep 0.4   # player selection -> mode selection
 e2e_click_element CampaignButton; shown TarvoCampaignSelect && e2e_pass tarvo.campaign-select || e2e_fail tarvo.campaign-select
 sleep 0.4; e2e_shot tarvo-campaign-select >/dev/null
-e2e_click_element HomeButton; sleep 0.4; e2e_click_element HomeButton; shown TarvoLandingScreen
+# Each back step waits for the screen it leads to before the next tap (a second tap too early leaves the game).
+e2e_click_element HomeButton; shown TarvoModeSelect 5; sleep 0.8; e2e_click_element HomeButton; shown TarvoLandingScreen; sleep 0.8
 e2e_click_element Expansion1.Board; shown BoardGeneratorView && e2e_pass tarvo.board-generator || e2e_fail tarvo.board-generator
 sleep 0.4; e2e_shot tarvo-board-generator >/dev/null
-e2e_click_element HomeButton; shown TarvoLandingScreen
+e2e_click_element HomeButton; shown TarvoLandingScreen; sleep 0.8   # the landing screen settles before the next tap
 e2e_click_element RosterButton; shown RosterScreen && e2e_pass tarvo.roster || e2e_fail tarvo.roster
 sleep 0.4; e2e_shot tarvo-roster >/dev/null
 
