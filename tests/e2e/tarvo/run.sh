@@ -218,21 +218,21 @@ confirm_dialog; sleep 0.6
 [ -f "$E2E_DATA/tarvo_game_in_progress.json" ] && e2e_fail tarvo.confirm-clears-game || e2e_pass tarvo.confirm-clears-game
 
 # --- the screens reached from the landing screen
-e2e_click_element HomeButton; sleep 0.4   # player selection -> mode selection
-e2e_click_element CampaignButton; shown TarvoCampaignSelect && e2e_pass tarvo.campaign-select || e2e_fail tarvo.campaign-select
-sleep 0.4; e2e_shot tarvo-campaign-select >/dev/null
-# Each back step waits for the screen it leads to before the next tap (a second tap too early leaves the game).
-e2e_click_element HomeButton; shown TarvoModeSelect 5; sleep 0.8; e2e_click_element HomeButton; shown TarvoLandingScreen; sleep 0.8
-e2e_click_element Expansion1.Board; shown BoardGeneratorView && e2e_pass tarvo.board-generator || e2e_fail tarvo.board-generator
-sleep 0.4; e2e_shot tarvo-board-generator >/dev/null
-e2e_click_element HomeButton; shown TarvoLandingScreen; sleep 0.8   # the landing screen settles before the next tap
-e2e_click_element RosterButton; shown RosterScreen && e2e_pass tarvo.roster || e2e_fail tarvo.roster
-sleep 0.4; e2e_shot tarvo-roster >/dev/null
+# tap NAME SCREEN: taps NAME and waits until SCREEN is up and has finished sliding in.
+tap() { e2e_click_element "$1" || return 1; shown "$2" 10 || return 1; sleep 0.8; }
+tap HomeButton TarvoModeSelect   # player selection -> mode selection
+tap CampaignButton TarvoCampaignSelect && e2e_pass tarvo.campaign-select || e2e_fail tarvo.campaign-select
+e2e_shot tarvo-campaign-select >/dev/null
+tap HomeButton TarvoModeSelect; tap HomeButton TarvoLandingScreen
+tap Expansion1.Board BoardGeneratorView && e2e_pass tarvo.board-generator || e2e_fail tarvo.board-generator
+e2e_shot tarvo-board-generator >/dev/null
+tap HomeButton TarvoLandingScreen
+tap RosterButton RosterScreen && e2e_pass tarvo.roster || e2e_fail tarvo.roster
+e2e_shot tarvo-roster >/dev/null
 
 # --- back from the landing screen returns to the hub
 hubs="$(grep -cF "[Engine] scene loaded: landing" "$E2E_LOG")"
-e2e_click_element HomeButton; sleep 0.4
-shown TarvoLandingScreen 3 && e2e_click_element HomeButton
+tap HomeButton TarvoLandingScreen && e2e_click_element HomeButton
 for _ in $(seq 1 50); do [ "$(grep -cF "[Engine] scene loaded: landing" "$E2E_LOG")" -gt "$hubs" ] && break; sleep 0.2; done
 if [ "$(grep -cF "[Engine] scene loaded: landing" "$E2E_LOG")" -gt "$hubs" ]; then e2e_pass tarvo.back-to-hub; else e2e_fail tarvo.back-to-hub; fi
 e2e_stop_app

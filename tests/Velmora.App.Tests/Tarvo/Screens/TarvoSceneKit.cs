@@ -93,7 +93,7 @@ public sealed class TarvoSceneKit : IDisposable
             if (encounter is SoloEncounterView { rulesPanel.ActiveSelf: true } solo) solo.onRulesViewClicked();
             Host.Advance(0.4);
             Host.Tap(endGame);
-            if (Screens.currentPopup is ConfirmDialog asking) asked?.Invoke(asking);
+            if (Screens.currentPopup is ConfirmDialog over) asked?.Invoke(over);
             Host.Tap(Screens.currentPopup!.Find("ConfirmButton")!);
             Host.Until(() => Step != encounter, 5, "the encounter left");
             return;
