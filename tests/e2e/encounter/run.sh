@@ -32,7 +32,8 @@ for i in 0 1 2 3 4; do
     if ! e2e_start_app --scene tarvo; then e2e_fail "encounter.$l.opens"; continue; fi
 
     # --- a two-player game
-    click_until Expansion1.Play MultiplayerButton && click_until MultiplayerButton Seat_crimson || e2e_fail "encounter.$l.to-seats"
+    click_until Expansion1.Play MultiplayerButton; sleep 1
+    click_until MultiplayerButton Seat_crimson || e2e_fail "encounter.$l.to-seats"
     sleep 0.6
     e2e_click_element StartButton
     e2e_wait_log "MultiplayerGameplay shows DiscardArtifactsView" 10 && step_on
@@ -68,8 +69,11 @@ for i in 0 1 2 3 4; do
     step_on
 
     # --- a solo game
-    click_until Expansion1.Play SoloButton && click_until SoloButton Seat_violet || e2e_fail "encounter.$l.to-solo"
-    e2e_click_element Seat_violet; sleep 0.5; e2e_click_element StartButton
+    # The mode selection slides in: a tap before it settles may land on the other mode.
+    click_until Expansion1.Play SoloButton; sleep 1
+    click_until SoloButton Seat_violet || e2e_fail "encounter.$l.to-solo"
+    sleep 0.6; e2e_click_element Seat_violet; sleep 0.5; e2e_click_element StartButton
+    e2e_wait_log "SoloGameplay shows DiscardArtifactsView" 10 || e2e_fail "encounter.$l.solo-started"
     for step in DiscardArtifactsView PlaceSecretsView PlaceDragonView; do e2e_wait_log "SoloGameplay shows $step" 10 && step_on; done
     e2e_wait_log "SoloGameplay shows ThreatSetupView" 10; sleep 0.6
     e2e_shot "solo-threat-setup-$l" >/dev/null
