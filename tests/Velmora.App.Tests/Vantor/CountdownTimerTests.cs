@@ -27,12 +27,13 @@ public class CountdownTimerTests
             Assert.Equal(60f, k.Timer.timeLeft);
             k.Host.Frame();
         }
-        k.Host.Advance(1.0);
-        Assert.False(k.Timer.startupWarning);
-        Assert.Equal("Idle", k.States.Last().state);
-        k.Host.Advance(1.0);
-        Assert.InRange(k.Timer.timeLeft, 58.5f, 59.5f);
-        Assert.Equal("0059", k.Clock);
+        k.Host.Until(() => !k.Timer.startupWarning, 1.0);
+        var started = k.Host.Time;
+        Assert.Equal(("Idle", 60f), k.States.Last());
+        k.Host.Advance(1.5);
+        // Only the time since the animation ended has gone (the frame it ended in counts at most).
+        Assert.InRange(60f - k.Timer.timeLeft, k.Host.Time - started, k.Host.Time - started + 0.26);
+        Assert.Equal("0058", k.Clock);
     }
 
     [Fact]
