@@ -58,7 +58,7 @@ public sealed class VantorDataManager : DataManager
     public void SaveScores(IEnumerable<string> names, int difficulty, DateTime today)
     {
         gameInProgress ??= new VantorGameData();
-        gameInProgress.players.AddRange(names.Where(n => !string.IsNullOrEmpty(n)));
+        gameInProgress.players.AddRange(names.Select(n => (n ?? "").Trim()).Where(n => n.Length > 0));
         gameInProgress.date = ShortDate(today);
         gameInProgress.difficulty = difficulty;
         saveGameInProgress();
