@@ -17,7 +17,7 @@ internal sealed class CountdownKit : IDisposable
     public readonly List<(string state, float timeLeft)> States = new();
     public int Finished;
 
-    public CountdownKit(bool startup = true, bool skipConfirmation = false, Action<CountdownTimer>? setup = null)
+    public CountdownKit(bool startup = true, bool skipConfirmation = false, Action<CountdownTimer>? setup = null, Func<CountdownParts, CountdownTimer>? build = null)
     {
         Tweener.ReduceMotion = false;
         Host.Load("countdown-test", scene =>
@@ -36,15 +36,13 @@ internal sealed class CountdownKit : IDisposable
             var parts = new CountdownParts(animator, digits, view.Add(new Element("Play")), view.Add(new Element("Pause")), view.Add(new Element("End")));
             Home = root.Add(new Element("Home"));
             Banner = view.Add(new Element("PausedBanner"));
-            Timer = new CountdownTimer(parts)
-            {
-                playStartupAnimation = startup,
-                skipEndConfirmation = skipConfirmation,
-                homeButton = Home,
-                ui = Ui,
-                voiceOvers = { new VOData { key = "Vantor/Voice/30", timetoPlay = 30 } },
-                countdownAudioKeys = { "Vantor/Countdown/Base", "Vantor/Countdown/Pulse" },
-            };
+            Timer = build?.Invoke(parts) ?? new CountdownTimer(parts);
+            Timer.playStartupAnimation = startup;
+            Timer.skipEndConfirmation = skipConfirmation;
+            Timer.homeButton = Home;
+            Timer.ui = Ui;
+            Timer.voiceOvers.Add(new VOData { key = "Vantor/Voice/30", timetoPlay = 30 });
+            Timer.countdownAudioKeys.AddRange(new[] { "Vantor/Countdown/Base", "Vantor/Countdown/Pulse" });
             Timer.showWhilePaused.Add(Banner);
             setup?.Invoke(Timer);
             animator.StateEntered += s => States.Add((s, Timer.timeLeft));

@@ -173,3 +173,25 @@ public class CountdownTimerTests
         Assert.False(k.Timer.paused);
     }
 }
+
+public class KestrumCountdownTimerTests
+{
+    [Theory]
+    [InlineData(new[] { kestrum.KestrumGameData.Module.Chariots, kestrum.KestrumGameData.Module.Shields }, true)]
+    [InlineData(new[] { kestrum.KestrumGameData.Module.Shields }, false)]
+    public void TheChariotTimerRunsPausesAndResumesWithTheSoundtrackOnlyInAGameWithChariots(kestrum.KestrumGameData.Module[] modules, bool chariot)
+    {
+        using var k = new CountdownKit(build: parts => new kestrum.KestrumCountdownTimer(parts) { game = new kestrum.KestrumGameData { ActiveModules = modules.ToList() } });
+        Assert.Equal("kestrum.confirm.end.countdown.title", k.Timer.endCountdownTitle);
+        Assert.Equal("vantor.confirm.end.countdown.ok", k.Timer.endCountdownConfirm);
+        k.RunTo(45f);
+        var track = k.Timer.countdownFX.SingleOrDefault(f => f!.Key == kestrum.KestrumCountdownTimer.ChariotTimer);
+        Assert.Equal(chariot, track != null);
+        if (track == null) return;
+        k.Timer.togglePause();
+        Assert.True(track.Paused);
+        k.Timer.togglePause();
+        Assert.True(track.Playing);
+        Assert.Equal(15f, track.LastStart);
+    }
+}
