@@ -17,9 +17,16 @@ public sealed class EnterScore : Behaviour
     /// <summary>The difficulties in the order the sheet offers them; the chosen one is saved as this text.</summary>
     public static readonly string[] difficulty = { "training", "standard", "expert", "elite", "insane" };
 
-    public TextInput? playersField, bombsField, quillosField;
-    public Label? difficultyLabel, scoreLabel;
-    public Button? saveButton;
+    public readonly TextInput playersField, bombsField, quillosField;
+    public readonly Label difficultyLabel, scoreLabel;
+    public readonly Button saveButton;
+
+    /// <summary>The sheet of a tray, working on the tray's inputs and labels.</summary>
+    public EnterScore(QuilloScoreTray tray)
+    {
+        (playersField, bombsField, quillosField) = (tray.playersField, tray.bombsField, tray.quillosField);
+        (difficultyLabel, scoreLabel, saveButton) = (tray.difficultyLabel, tray.scoreLabel, tray.saveButton);
+    }
 
     public int secondsLeft;
     public bool win;
@@ -38,6 +45,9 @@ public sealed class EnterScore : Behaviour
     /// <summary>Raised after a game was saved, with the game.</summary>
     public event Action<Game>? Saved;
 
+    /// <summary>Raised when the score file could not be written (the sheet stays for another try).</summary>
+    public event Action? SaveFailed;
+
     private Loc loc = new();
 
     /// <summary>Prepares the sheet for a finished game.</summary>
@@ -47,9 +57,9 @@ public sealed class EnterScore : Behaviour
         secondsLeft = float.IsFinite(seconds) ? (int)Math.Clamp(seconds, 0f, int.MaxValue) : 0;
         totalScore = 0;
         bombPoints = 0;
-        if (playersField != null) playersField.Text = "";
-        if (bombsField != null) bombsField.Text = "";
-        if (quillosField != null) quillosField.Text = "";
+        playersField.Text = "";
+        bombsField.Text = "";
+        quillosField.Text = "";
         ShowDifficulty();
         Recalculate();
     }
@@ -67,7 +77,7 @@ public sealed class EnterScore : Behaviour
 
     private void ShowDifficulty()
     {
-        if (difficultyLabel != null) difficultyLabel.Text = loc.L("quillo.difficulty." + CurrentDifficulty);
+        difficultyLabel.Text = loc.L("quillo.difficulty." + CurrentDifficulty);
     }
 
     protected override void Update() => Recalculate();
@@ -75,15 +85,15 @@ public sealed class EnterScore : Behaviour
     /// <summary>Works the score out from the inputs and enables saving only for a valid entry.</summary>
     public void Recalculate()
     {
-        bool bombsOk = TryParse(bombsField?.Text, out var bombs);
+        bool bombsOk = TryParse(bombsField.Text, out var bombs);
         if (bombsOk) bombPoints = bombs;
-        bool quillosOk = TryParse(quillosField?.Text, out var quillos);
+        bool quillosOk = TryParse(quillosField.Text, out var quillos);
         if (!quillosOk) quillos = 0;
         long total = (long)quillos + bombPoints + (win ? WIN_POINTS : 0) + secondsLeft / 10;
         totalScore = (int)Math.Clamp(total, int.MinValue, int.MaxValue);
         EntryValid = bombsOk && quillosOk;
-        if (scoreLabel != null) scoreLabel.Text = loc.L("quillo.score.total", totalScore);
-        if (saveButton != null && saveButton.Interactable != EntryValid) saveButton.Interactable = EntryValid;
+        scoreLabel.Text = loc.L("quillo.score.total", totalScore);
+        if (saveButton.Interactable != EntryValid) saveButton.Interactable = EntryValid;
     }
 
     private static bool TryParse(string? s, out int value) =>
@@ -100,7 +110,7 @@ public sealed class EnterScore : Behaviour
         if (!EntryValid) return;
         var game = new Game
         {
-            players = TryParse(playersField?.Text, out var p) ? p : 1,
+            players = TryParse(playersField.Text, out var p) ? p : 1,
             difficulty = CurrentDifficulty,
             win = win,
             date = Now().Ticks,
@@ -108,6 +118,6 @@ public sealed class EnterScore : Behaviour
         };
         SaveLoad.Load();
         if (SaveLoad.Save(game)) Saved?.Invoke(game);
-        else velmora.UIManager.Current?.okDialog(null, "quillo.save.failed.title", "quillo.save.failed.body", "ok");
+        else SaveFailed?.Invoke();
     }
 }

@@ -7,7 +7,7 @@ namespace quillo;
 /// directory (pretty-printed, the save convention) and the preference "gameInProgress" set
 /// to "quillo" while the file exists, so that the hub can resume the game after a restart.
 /// </summary>
-public class QuilloDataManager : Behaviour
+public class QuilloDataManager : velmora.DataManager
 {
     public const string FileName = "quillo_game_in_progress.json";
     public const string GameInProgressKey = "gameInProgress";
@@ -50,7 +50,7 @@ public class QuilloDataManager : Behaviour
     public QuilloModel? resumeGameInProgress() => gameInProgress;
 
     /// <summary>Writes the running game and marks the scene as having one; without a game, removes both.</summary>
-    public virtual void persistGameInProgress()
+    public override void persistGameInProgress()
     {
         if (gameInProgress == null)
         {
@@ -75,7 +75,7 @@ public class QuilloDataManager : Behaviour
     }
 
     /// <summary>Forgets the running game and removes it from disk.</summary>
-    public virtual void clearGameInProgress()
+    public override void clearGameInProgress()
     {
         gameInProgress = null;
         deleteGameInProgressFromDisk();
@@ -85,7 +85,7 @@ public class QuilloDataManager : Behaviour
     /// Removes the file and the preference. The preference is only removed while it names
     /// this scene, so a game of another companion that waits to be resumed is not forgotten.
     /// </summary>
-    public virtual void deleteGameInProgressFromDisk()
+    public override void deleteGameInProgressFromDisk()
     {
         if (gameInProgressPath.Length > 0)
         {

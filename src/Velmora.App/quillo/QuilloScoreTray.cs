@@ -1,64 +1,60 @@
-using System.Numerics;
-using shell;
 using velmora;
 using Velmora.Engine;
 using Velmora.Engine.UI;
 
 namespace quillo;
 
-/// <summary>The game-over tray: the score sheet with its inputs, the difficulty choice, the live score and the save button.</summary>
-internal static class QuilloScoreTray
+/// <summary>
+/// The game-over tray: the score sheet with its inputs, the difficulty choice (a list that
+/// opens above its button), the live score, the save and new-game buttons. Hidden until a
+/// game ends; the sheet's logic (<see cref="EnterScore"/>) rides on the tray.
+/// </summary>
+public sealed class QuilloScoreTray : Panel
 {
-    public static Panel Build(Element root, QuilloTimerManager timer, out EnterScore sheet)
-    {
-        var tray = new Panel("GameOverTray") { Color = QuilloLook.Plate, Radius = 40, OutlineColor = QuilloLook.PlateEdge, OutlineThickness = 3 };
-        tray.Box(60, 600, 1800, 520);
-        tray.BlocksPointer = true;
-        var enterScore = tray.AddBehaviour(new EnterScore());
-        sheet = enterScore;
-        tray.Add(new Label("SheetTitle", Texts.L("quillo.sheet.title")) { FontSize = 48, Bold = true, Color = QuilloLook.Accent, Wrap = false }).Box(60, 24, 900, 64);
+    public readonly TextInput playersField = QuilloUi.NumberField("PlayersField", "quillo.sheet.players.hint", 2);
+    public readonly TextInput bombsField = QuilloUi.NumberField("BombsField", "quillo.sheet.points.hint", 4);
+    public readonly TextInput quillosField = QuilloUi.NumberField("QuillosField", "quillo.sheet.points.hint", 4);
+    public readonly Label difficultyLabel, scoreLabel = new("ScoreLabel", "") { FontSize = 72, Bold = true, Color = QuilloLook.Ink, Wrap = false };
+    public readonly Button saveButton, newGameButton, difficultyButton;
+    public readonly Panel difficultyPicker = new("DifficultyPicker") { Color = QuilloLook.Back, Radius = 20, OutlineColor = QuilloLook.Accent, OutlineThickness = 3, BlocksPointer = true };
 
+    /// <summary>The sheet's logic.</summary>
+    public readonly EnterScore sheet;
+
+    public QuilloScoreTray() : base("GameOverTray")
+    {
+        (Color, Radius, OutlineColor, OutlineThickness, BlocksPointer) = (QuilloLook.Plate, 40, QuilloLook.PlateEdge, 3, true);
+        Box(60, 600, 1800, 520);
+        var difficulty = QuilloUi.TextButton("DifficultyButton", "quillo.difficulty.standard", QuilloLook.FieldBack);
+        var save = QuilloUi.TextButton("SaveButton", "quillo.sheet.save", new Color(28, 104, 58));
+        var again = QuilloUi.TextButton("NewGameButton", "quillo.button.newgame", QuilloLook.BackTop);
+        (difficultyButton, saveButton, newGameButton, difficultyLabel) = (QuilloUi.Clicks(difficulty), QuilloUi.Clicks(save), QuilloUi.Clicks(again), QuilloUi.Caption(difficulty));
+
+        Add(new Label("SheetTitle", Texts.L("quillo.sheet.title")) { FontSize = 48, Bold = true, Color = QuilloLook.Accent, Wrap = false }).Box(60, 24, 900, 64);
         string[] captions = { "quillo.sheet.players", "quillo.sheet.difficulty", "quillo.sheet.bombs", "quillo.sheet.quillos" };
         for (int i = 0; i < 4; i++)
-            tray.Add(new Label("Caption" + i, Texts.L(captions[i])) { FontSize = 32, Color = QuilloLook.Faint, Align = TextAlign.Center }).Box(60 + i * 420, 100, 380, 48);
+            Add(new Label("Caption" + i, Texts.L(captions[i])) { FontSize = 32, Color = QuilloLook.Faint, Align = TextAlign.Center }).Box(60 + i * 420, 100, 380, 48);
+        this.With(
+            playersField.Box(60, 154, 380, 110),
+            bombsField.Box(900, 154, 380, 110),
+            quillosField.Box(1320, 154, 380, 110),
+            difficulty.Box(480, 154, 380, 110),
+            scoreLabel.Box(60, 300, 900, 100),
+            save.Box(1320, 296, 380, 110),
+            again.Box(900, 296, 380, 110),
+            difficultyPicker.Box(480, -330, 380, 480));
 
-        var players = QuilloUi.NumberField(tray, "PlayersField", "quillo.sheet.players.hint", 2);
-        players.Box(60, 154, 380, 110);
-        var bombs = QuilloUi.NumberField(tray, "BombsField", "quillo.sheet.points.hint", 4);
-        bombs.Box(900, 154, 380, 110);
-        var quillos = QuilloUi.NumberField(tray, "QuillosField", "quillo.sheet.points.hint", 4);
-        quillos.Box(1320, 154, 380, 110);
-
-        var difficultyButton = QuilloUi.TextButton(tray, "DifficultyButton", "quillo.difficulty.standard", QuilloLook.FieldBack);
-        difficultyButton.Element.Box(480, 154, 380, 110);
-        sheet.difficultyLabel = QuilloUi.Caption(difficultyButton);
-
-        var score = tray.Add(new Label("ScoreLabel", "") { FontSize = 72, Bold = true, Color = QuilloLook.Ink, Wrap = false });
-        score.Box(60, 300, 900, 100);
-        var save = QuilloUi.TextButton(tray, "SaveButton", "quillo.sheet.save", new Color(28, 104, 58));
-        save.Element.Box(1320, 296, 380, 110);
-        save.Clicked += sheet.SaveScore;
-        var again = QuilloUi.TextButton(tray, "NewGameButton", "quillo.button.newgame", QuilloLook.BackTop);
-        again.Element.Box(900, 296, 380, 110);
-        again.Clicked += timer.ResetTimer;
-
-        // The difficulty choice opens above its button.
-        var picker = tray.Add(new Panel("DifficultyPicker") { Color = QuilloLook.Back, Radius = 20, OutlineColor = QuilloLook.Accent, OutlineThickness = 3 });
-        picker.Box(480, -330, 380, 480);
-        picker.BlocksPointer = true;
+        sheet = AddBehaviour(new EnterScore(this));
+        saveButton.Clicked += sheet.SaveScore;
         for (int i = 0; i < EnterScore.difficulty.Length; i++)
         {
             int index = i;
-            var option = QuilloUi.TextButton(picker, "Difficulty" + i, "quillo.difficulty." + EnterScore.difficulty[i], QuilloLook.Plate);
-            option.Element.Box(16, 16 + i * 92, 348, 80);
-            option.Clicked += () => { enterScore.PickDifficulty(index); picker.SetActive(false); };
+            var option = difficultyPicker.Add(QuilloUi.TextButton("Difficulty" + i, "quillo.difficulty." + EnterScore.difficulty[i], QuilloLook.Plate));
+            option.Box(16, 16 + i * 92, 348, 80);
+            QuilloUi.Clicks(option).Clicked += () => { sheet.PickDifficulty(index); difficultyPicker.SetActive(false); };
         }
-        picker.SetActive(false);
-        difficultyButton.Clicked += () => picker.SetActive(!picker.ActiveSelf);
-
-        (sheet.playersField, sheet.bombsField, sheet.quillosField, sheet.scoreLabel, sheet.saveButton) = (players, bombs, quillos, score, save);
-        tray.SetActive(false);
-        root.Add(tray);
-        return tray;
+        difficultyPicker.SetActive(false);
+        difficultyButton.Clicked += () => difficultyPicker.SetActive(!difficultyPicker.ActiveSelf);
+        SetActive(false);
     }
 }

@@ -31,15 +31,27 @@ public sealed class QuilloTimerManager : Behaviour
     public float lowTime1TriggerTime = 60f;
     public float lowTime2TriggerTime = 10f;
 
-    // ---- parts of the screen
-    public Label? timerField1, timerField2, timerField3, timerField4;
-    public Element? beginPanel, pausePanel, loosePanel, gameOverTray, lowTime1, lowTime2;
-    public Template? VictoryPrefab;
-    public Element? winAnchor;
-    public EnterScore? scoreMgr;
-    public StartButtonAnimationController? startButtonController;
-    public Toggle? basicVoiceToggle, personalityVoiceToggle;
-    public QuilloDataManager? dataManager;
+    // ---- parts of the screen, filled by the clock view that owns them
+    public readonly Label timerField1, timerField2, timerField3, timerField4;
+    public readonly Element beginPanel, pausePanel, loosePanel, gameOverTray, lowTime1, lowTime2;
+    public readonly Template VictoryPrefab = QuilloClockPlate.BuildVictory;
+    public readonly Element winAnchor;
+    public readonly EnterScore scoreMgr;
+    public readonly StartButtonAnimationController startButtonController;
+    public readonly Toggle basicVoiceToggle, personalityVoiceToggle;
+    public readonly QuilloDataManager dataManager;
+
+    /// <summary>The logic of a clock view, keeping the running game through the scene's data manager.</summary>
+    public QuilloTimerManager(QuilloTimerView view, QuilloDataManager dataManager)
+    {
+        var c = view.clock;
+        (timerField1, timerField2, timerField3, timerField4) = (c.timerField1, c.timerField2, c.timerField3, c.timerField4);
+        (pausePanel, loosePanel, lowTime1, lowTime2, winAnchor) = (c.pausePanel, c.loosePanel, c.lowTime1, c.lowTime2, c.winAnchor);
+        (beginPanel, gameOverTray, scoreMgr) = (view.beginPanel, view.gameOverTray, view.gameOverTray.sheet);
+        startButtonController = view.startButton.controller;
+        (basicVoiceToggle, personalityVoiceToggle) = (view.basicVoiceToggle, view.personalityVoiceToggle);
+        this.dataManager = dataManager;
+    }
 
     /// <summary>Current voice style (not saved with the scene).</summary>
     [NotSaved] public AudioMode AudioVoiceType = AudioMode.Personality;
@@ -78,7 +90,6 @@ public sealed class QuilloTimerManager : Behaviour
     /// <summary>Brings the clock to its first state: a resumed game (paused) or a fresh one.</summary>
     public void Initialize()
     {
-        dataManager ??= Element.GetBehaviour<QuilloDataManager>() ?? Element.AddBehaviour(new QuilloDataManager());
         dataManager.Init();
 
         Audio.PlayMusic(musicID, 0f);
@@ -94,27 +105,27 @@ public sealed class QuilloTimerManager : Behaviour
             timeLeft = Math.Clamp(game.timeLeft, 0f, startTime);
             AudioVoiceType = game.voiceType;
             ShowVoiceChoice();
-            beginPanel?.SetActive(false);
-            pausePanel?.SetActive(true);
+            beginPanel.SetActive(false);
+            pausePanel.SetActive(true);
             foreach (var set in VoiceSets) set.MarkPlayedFrom(timeLeft);
         }
         else
         {
             Log.Info("[QuilloTimerManager] Fresh game.");
             timeLeft = startTime;
-            beginPanel?.SetActive(true);
-            pausePanel?.SetActive(false);
+            beginPanel.SetActive(true);
+            pausePanel.SetActive(false);
         }
 
         RemoveVictory();
-        loosePanel?.SetActive(false);
-        gameOverTray?.SetActive(false);
-        lowTime1?.SetActive(false);
-        lowTime2?.SetActive(false);
+        loosePanel.SetActive(false);
+        gameOverTray.SetActive(false);
+        lowTime1.SetActive(false);
+        lowTime2.SetActive(false);
         ShowTime();
         soundtrack?.Stop();
         soundtrack = null;
-        startButtonController?.Toggle(false);
+        startButtonController.Toggle(false);
     }
 
     /// <summary>The voice-line sets attached to the timer.</summary>
@@ -125,7 +136,7 @@ public sealed class QuilloTimerManager : Behaviour
         if (!running) return;
         var dt = Clock.DeltaTime;
         timeLeft -= dt;
-        if (dataManager?.gameInProgress != null) dataManager.gameInProgress.timeLeft -= dt;
+        if (dataManager.gameInProgress != null) dataManager.gameInProgress.timeLeft -= dt;
         if (timeLeft <= 0f)
         {
             timeLeft = 0f;
@@ -138,10 +149,7 @@ public sealed class QuilloTimerManager : Behaviour
     public void ShowTime()
     {
         var d = ClockDigits(timeLeft);
-        if (timerField1 != null) timerField1.Text = d[0];
-        if (timerField2 != null) timerField2.Text = d[1];
-        if (timerField3 != null) timerField3.Text = d[2];
-        if (timerField4 != null) timerField4.Text = d[3];
+        (timerField1.Text, timerField2.Text, timerField3.Text, timerField4.Text) = (d[0], d[1], d[2], d[3]);
         if (!running) return;
         if (timeLeft <= lowTime1TriggerTime) Warn(lowTime1);
         if (timeLeft <= lowTime2TriggerTime) Warn(lowTime2);
@@ -149,9 +157,9 @@ public sealed class QuilloTimerManager : Behaviour
     }
 
     /// <summary>Shows a low-time warning (once; it stays) with a short flash.</summary>
-    private static void Warn(Element? warning)
+    private static void Warn(Element warning)
     {
-        if (warning == null || warning.ActiveSelf) return;
+        if (warning.ActiveSelf) return;
         warning.SetActive(true);
         warning.Alpha = 0f;
         warning.FadeTo(1f, 0.25f, Ease.OutQuad);
@@ -181,9 +189,9 @@ public sealed class QuilloTimerManager : Behaviour
     {
         if (GameOver) return;
         running = !running;
-        if (dataManager!.gameInProgress == null) dataManager.InitializeGame(timeLeft, AudioVoiceType);
-        beginPanel?.SetActive(false);
-        pausePanel?.SetActive(!running);
+        if (dataManager.gameInProgress == null) dataManager.InitializeGame(timeLeft, AudioVoiceType);
+        beginPanel.SetActive(false);
+        pausePanel.SetActive(!running);
         var position = startTime - timeLeft;
         if (running)
         {
@@ -209,7 +217,7 @@ public sealed class QuilloTimerManager : Behaviour
         while (running)
         {
             yield return Wait.Seconds(1f);
-            if (running) dataManager?.persistGameInProgress();
+            if (running) dataManager.persistGameInProgress();
         }
     }
 
@@ -226,16 +234,13 @@ public sealed class QuilloTimerManager : Behaviour
         EndGame();
         StartRoutine(ShowTrayLater(), "QuilloGameOverTray");
         RemoveVictory();
-        if (VictoryPrefab != null && winAnchor != null)
-        {
-            victory = VictoryPrefab();
-            winAnchor.Add(victory);
-            velmora.Widgets.PopIn(victory, 0.3f);
-        }
-        pausePanel?.SetActive(false);
+        victory = VictoryPrefab();
+        winAnchor.Add(victory);
+        velmora.Widgets.PopIn(victory, 0.3f);
+        pausePanel.SetActive(false);
         soundtrack?.Pause(Clock.Time);
         ToggleTriggeredAudio?.Invoke(true);
-        scoreMgr?.Initialize(timeLeft, true);
+        scoreMgr.Initialize(timeLeft, true);
     }
 
     /// <summary>The players lost (also when the time runs out).</summary>
@@ -244,19 +249,19 @@ public sealed class QuilloTimerManager : Behaviour
         if (GameOver) return;
         EndGame();
         StartRoutine(ShowTrayLater(), "QuilloGameOverTray");
-        loosePanel?.SetActive(true);
-        pausePanel?.SetActive(false);
-        startButtonController?.Toggle(false);
+        loosePanel.SetActive(true);
+        pausePanel.SetActive(false);
+        startButtonController.Toggle(false);
         // The bomb went off: the countdown and the voices stop with it.
         soundtrack?.Pause(Clock.Time);
         ToggleTriggeredAudio?.Invoke(true);
-        scoreMgr?.Initialize(0f, false);
+        scoreMgr.Initialize(0f, false);
     }
 
     private void EndGame()
     {
         GameOver = true;
-        dataManager?.clearGameInProgress();
+        dataManager.clearGameInProgress();
         StopKeepAlive();
         running = false;
     }
@@ -264,7 +269,6 @@ public sealed class QuilloTimerManager : Behaviour
     private IEnumerator ShowTrayLater()
     {
         yield return Wait.Seconds(gameOverTrayDelay);
-        if (gameOverTray == null) yield break;
         gameOverTray.SetActive(true);
         // The tray slides up from below the screen.
         gameOverTray.Translate = new System.Numerics.Vector2(0, 520);
@@ -280,7 +284,7 @@ public sealed class QuilloTimerManager : Behaviour
     /// <summary>Forgets the running game and starts the scene afresh.</summary>
     public void ResetTimer()
     {
-        dataManager?.clearGameInProgress();
+        dataManager.clearGameInProgress();
         StopKeepAlive();
         running = false;
         Engine.LoadScene(QuilloDataManager.SceneName);
@@ -299,7 +303,7 @@ public sealed class QuilloTimerManager : Behaviour
     private void ChooseVoice(AudioMode mode)
     {
         AudioVoiceType = mode;
-        if (dataManager?.gameInProgress != null) dataManager.gameInProgress.voiceType = mode;
+        if (dataManager.gameInProgress != null) dataManager.gameInProgress.voiceType = mode;
         Engine.Prefs.SetInt(VoicePreference, (int)mode);
         Engine.Prefs.Save();
         ShowVoiceChoice();
@@ -307,8 +311,8 @@ public sealed class QuilloTimerManager : Behaviour
 
     private void ShowVoiceChoice()
     {
-        basicVoiceToggle?.SetIsOnWithoutNotify(AudioVoiceType == AudioMode.Normal);
-        personalityVoiceToggle?.SetIsOnWithoutNotify(AudioVoiceType == AudioMode.Personality);
+        basicVoiceToggle.SetIsOnWithoutNotify(AudioVoiceType == AudioMode.Normal);
+        personalityVoiceToggle.SetIsOnWithoutNotify(AudioVoiceType == AudioMode.Personality);
     }
 
     protected override void OnApplicationPause(bool paused)
@@ -325,7 +329,7 @@ public sealed class QuilloTimerManager : Behaviour
     {
         if (!running) return;
         StartTimer();
-        startButtonController?.Toggle(false);
+        startButtonController.Toggle(false);
     }
 
     protected override void OnDestroy()

@@ -9,77 +9,80 @@ namespace quillo;
 internal static class QuilloUi
 {
     /// <summary>A shared text button (press offset, click sound) tinted in the timer's colours; the caption is a localization key.</summary>
-    public static Button TextButton(Element parent, string name, string key, Color color)
+    public static Panel TextButton(string name, string key, Color color)
     {
-        var p = parent.Add(Widgets.TextButton(name, key, ButtonKind.Secondary, 40));
+        var p = Widgets.TextButton(name, key, ButtonKind.Secondary, 40);
         p.Color = color;
         p.OutlineColor = QuilloLook.PlateEdge;
-        var b = p.GetBehaviour<Button>()!;
+        var b = Clicks(p);
         b.Normal = color;
         b.Hover = Color.Lerp(color, Color.White, 0.15f);
         b.Down = Color.Lerp(color, Color.Black, 0.3f);
         b.Disabled = Color.Lerp(color, QuilloLook.Back, 0.65f);
-        return b;
+        return p;
     }
 
+    /// <summary>The button behaviour of a panel made by <see cref="TextButton"/>.</summary>
+    public static Button Clicks(Panel p) => p.GetBehaviour<Button>()!;
+
     /// <summary>The caption label of a button made by <see cref="TextButton"/>.</summary>
-    public static Label Caption(Button b) => (Label)b.Element.Find(b.Element.Name + ".Label")!;
+    public static Label Caption(Panel p) => (Label)p.Find(p.Name + ".Label")!;
 
     /// <summary>A number entry of the score sheet: digits only (and a leading minus), a few characters.</summary>
-    public static TextInput NumberField(Element parent, string name, string placeholderKey, int limit)
+    public static TextInput NumberField(string name, string placeholderKey, int limit)
     {
-        var t = parent.Add(new TextInput(name, Texts.L(placeholderKey))
+        var t = new TextInput(name, Texts.L(placeholderKey))
         {
             FontSize = 52,
             CharacterLimit = limit,
             BackgroundColor = QuilloLook.FieldBack,
             TextColor = QuilloLook.Ink,
-        });
+        };
         t.Validate = c => char.IsAsciiDigit(c) || (c == '-' && t.CaretPosition == 0 && !t.Text.Contains('-'));
         return t;
     }
+}
 
-    /// <summary>The round start/pause button; its face shows the start or the pause sign.</summary>
-    public static Button StartButton(Element parent, QuilloTimerManager timer)
+/// <summary>The round start/pause button; its face shows the start or the pause sign and follows its animation controller.</summary>
+public sealed class QuilloStartButton : Element
+{
+    /// <summary>Drives the face's running look.</summary>
+    public readonly StartButtonAnimationController controller;
+
+    private readonly Button button;
+    private bool running;
+
+    /// <summary>Raised when the button is pressed.</summary>
+    public event Action? Clicked
     {
-        var face = parent.Add(new StartFace("StartButton"));
-        face.AddBehaviour(StartButtonAnimationController.BuildAnimator());
-        var controller = face.AddBehaviour(new StartButtonAnimationController());
-        controller.ParameterChanged += (_, on) => face.Running = on;
-        timer.startButtonController = controller;
-        var b = face.AddBehaviour(new Button { Tints = false });
-        b.Clicked += () =>
-        {
-            if (timer.GameOver) return;
-            timer.StartTimer();
-            controller.Toggle();
-        };
-        return b;
+        add => button.Clicked += value;
+        remove => button.Clicked -= value;
     }
 
-    /// <summary>The face of the start button: a disc with a triangle (stopped) or two bars (running).</summary>
-    private sealed class StartFace : Element
+    public QuilloStartButton() : base("StartButton")
     {
-        public StartFace(string name) : base(name) { }
+        AddBehaviour(StartButtonAnimationController.BuildAnimator());
+        controller = AddBehaviour(new StartButtonAnimationController());
+        controller.ParameterChanged += (_, on) => running = on;
+        button = AddBehaviour(new Button { Tints = false });
+    }
 
-        public bool Running;
-
-        protected override void OnDraw(DrawContext dc)
+    /// <summary>A disc with a triangle (stopped) or two bars (running).</summary>
+    protected override void OnDraw(DrawContext dc)
+    {
+        var c = Rect.Center;
+        var r = Math.Min(Rect.W, Rect.H) / 2;
+        dc.Circle(c, r, QuilloLook.PlateEdge);
+        dc.Circle(c, r - 8, running ? QuilloLook.Accent : QuilloLook.Danger);
+        var ink = QuilloLook.Back;
+        if (running)
         {
-            var c = Rect.Center;
-            var r = Math.Min(Rect.W, Rect.H) / 2;
-            dc.Circle(c, r, QuilloLook.PlateEdge);
-            dc.Circle(c, r - 8, Running ? QuilloLook.Accent : QuilloLook.Danger);
-            var ink = QuilloLook.Back;
-            if (Running)
-            {
-                dc.RoundedRect(new RectF(c.X - r * 0.34f, c.Y - r * 0.4f, r * 0.24f, r * 0.8f), 6, ink);
-                dc.RoundedRect(new RectF(c.X + r * 0.10f, c.Y - r * 0.4f, r * 0.24f, r * 0.8f), 6, ink);
-            }
-            else
-            {
-                dc.Triangle(new Vector2(c.X - r * 0.28f, c.Y - r * 0.42f), new Vector2(c.X - r * 0.28f, c.Y + r * 0.42f), new Vector2(c.X + r * 0.46f, c.Y), ink);
-            }
+            dc.RoundedRect(new RectF(c.X - r * 0.34f, c.Y - r * 0.4f, r * 0.24f, r * 0.8f), 6, ink);
+            dc.RoundedRect(new RectF(c.X + r * 0.10f, c.Y - r * 0.4f, r * 0.24f, r * 0.8f), 6, ink);
+        }
+        else
+        {
+            dc.Triangle(new Vector2(c.X - r * 0.28f, c.Y - r * 0.42f), new Vector2(c.X - r * 0.28f, c.Y + r * 0.42f), new Vector2(c.X + r * 0.46f, c.Y), ink);
         }
     }
 }

@@ -7,9 +7,15 @@ namespace quillo;
 public sealed class RenderScoreList : Behaviour
 {
     /// <summary>Makes the rows inside the list's container.</summary>
-    public ChildPrefabInstantiator? rows;
+    public readonly ChildPrefabInstantiator rows;
 
-    public Element? scrollbar;
+    public readonly Element scrollbar;
+
+    public RenderScoreList(ChildPrefabInstantiator rows, Element scrollbar)
+    {
+        this.rows = rows;
+        this.scrollbar = scrollbar;
+    }
 
     /// <summary>More games than this show the scroll bar.</summary>
     public int scrollbarThreshold = 2;
@@ -20,11 +26,10 @@ public sealed class RenderScoreList : Behaviour
     /// <summary>Fills the list from the score file; call each time the list is shown.</summary>
     public void Render()
     {
-        if (rows == null) return;
         rows.RemoveChildren();
         var games = SaveLoad.Load();
         games.Sort();
-        scrollbar?.SetActive(games.Count > scrollbarThreshold);
+        scrollbar.SetActive(games.Count > scrollbarThreshold);
         for (int i = 0; i < games.Count; i++)
             rows.Instantiate<ScoreNode>().Setup(games[i], i);
         Rendered?.Invoke(games.Count);

@@ -15,7 +15,7 @@ namespace shell;
 /// </summary>
 public static class LandingScene
 {
-    public const string Name = "landing";
+    public const string Name = velmora.Hub.SceneName;
     public const string HubMusic = "ui/hub_music";
 
     public static void Build(Scene scene)

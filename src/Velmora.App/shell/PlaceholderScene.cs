@@ -28,7 +28,7 @@ public static class PlaceholderScene
             .Centered(1400, 60, 0, 220);
         root.Add(new Label("Note", Texts.L("hub.placeholder.body")) { FontSize = 34, Align = TextAlign.Center, Color = Theme.TextDim, Tag = "hub.placeholder.body" })
             .Centered(1400, 100, 0, 300);
-        var back = root.Add(Widgets.TextButton("BackButton", "back", ButtonKind.Primary, 40, () => Engine.Current?.LoadScene(LandingScene.Name)));
+        var back = root.Add(Widgets.TextButton("BackButton", "back", ButtonKind.Primary, 40, () => Hub.Go(scene.Root.Engine)));
         back.At(new Vector2(0.5f, 1f), new Vector2(420, 110), new Vector2(0, -60), new Vector2(0.5f, 1f));
         UIManager.Create<UIManager>(root);
     }

@@ -21,10 +21,7 @@ public static class WidgetGallery
         root.AddBehaviour(new Loc());
         root.AddBehaviour(new InputManager());
         root.Add(new Starfield());
-        // The back button sits under the UI manager's layers, so the blocker covers it under popups.
-        var home = root.Add(new HomeButtonView());
-        var ui = UIManager.Create<ScreenController>(root);
-        ui.backButton = home;
+        var ui = UIManager.Create<ScreenController>(root, homeButton: true);
         ui.landingScreenPrefab = () => new GalleryView(500);
     }
 
@@ -100,6 +97,6 @@ public static class WidgetGallery
 
         public override bool needsConfirmationToGoBack() => true;
 
-        public override void goBack() => Engine.Current?.LoadScene(LandingScene.Name);
+        public override void goBack() => GoToHub();
     }
 }

@@ -20,44 +20,44 @@ public static class TessaryScene
 
     public static void Build(Scene scene)
     {
-        var root = scene.Root;
-        root.AddBehaviour(new Loc());
-        root.Add(new Panel("Background") { Color = Sky }.Fill());
-        var controller = UIManager.Create<TessaryScreenController>(root);
-        _ = controller.modalBlockerContainer;
-        _ = controller.popupContainer;
-
+        scene.Root.Add(new Panel("Background") { Color = Sky }.Fill());
+        var m = Managers.Start<TessaryScreenController>(scene);
+        var controller = m.Require<TessaryScreenController>();
         var view = new TessaryView();
-        view.Fill();
-        view.Add(new TileField("Tiles")).Box(1080, 150, 720, 720);
-        var card = view.Add(new Panel("InfoCard") { Color = new Color(10, 24, 32, 235), Radius = 36, OutlineColor = new Color(214, 160, 96, 110), OutlineThickness = 2 });
-        card.Box(150, 170, 880, 740);
-        card.Add(new Label("Title", Texts.L("tessary.title")) { FontSize = 96, Bold = true, Color = Town, Wrap = false }).Box(60, 50, 760, 120);
-        card.Add(new Label("Subtitle", Texts.L("tessary.subtitle")) { FontSize = 38, Color = Muted }).Box(60, 170, 760, 100);
-        card.Add(new Label("Body", Texts.L("tessary.body")) { FontSize = 34, Color = Ink, VAlign = VerticalAlign.Top, LineSpacing = 1.35f }).Box(60, 290, 760, 260);
-
-        var web = card.Add(Widgets.TextButton("WebsiteButton", "tessary.button.website", ButtonKind.Primary, 38, controller.gotoWebSite));
-        web.Box(60, 590, 370, 110);
-        var store = card.Add(Widgets.TextButton("StoreButton", "tessary.button.store", ButtonKind.Secondary, 38, controller.gotoAppStore));
-        store.Box(450, 590, 370, 110);
-
+        view.WebsiteRequested += controller.gotoWebSite;
+        view.StoreRequested += controller.gotoAppStore;
         controller.showView(view);
-        var home = new HomeButtonView();
-        controller.Element.Insert(controller.uiContainer.SiblingIndex + 1, home);
-        controller.homeButton = home;
-        controller.backButton = home;
-        home.Refresh(view);
     }
 
-    /// <summary>The information screen; back returns to the hub.</summary>
-    private sealed class TessaryView : UIView
+    /// <summary>The information screen: the card about the game beside its tiles; back returns to the hub.</summary>
+    public sealed class TessaryView : UIView
     {
-        public TessaryView() : base("TessaryView") { }
+        /// <summary>The two link buttons.</summary>
+        public readonly Panel websiteButton, storeButton;
 
-        public override void goBack()
+        /// <summary>The player asked for the game's web page.</summary>
+        public event Action? WebsiteRequested;
+
+        /// <summary>The player asked for the game's store page.</summary>
+        public event Action? StoreRequested;
+
+        public TessaryView() : base("TessaryView")
         {
-            if (Engine is { } e && e.Scenes.Has("landing")) e.LoadScene("landing");
+            Fill();
+            websiteButton = Widgets.TextButton("WebsiteButton", "tessary.button.website", ButtonKind.Primary, 38, () => WebsiteRequested?.Invoke());
+            storeButton = Widgets.TextButton("StoreButton", "tessary.button.store", ButtonKind.Secondary, 38, () => StoreRequested?.Invoke());
+            this.With(
+                new TileField("Tiles").Box(1080, 150, 720, 720),
+                new Panel("InfoCard") { Color = new Color(10, 24, 32, 235), Radius = 36, OutlineColor = new Color(214, 160, 96, 110), OutlineThickness = 2 }
+                    .Box(150, 170, 880, 740).With(
+                        new Label("Title", Texts.L("tessary.title")) { FontSize = 96, Bold = true, Color = Town, Wrap = false }.Box(60, 50, 760, 120),
+                        new Label("Subtitle", Texts.L("tessary.subtitle")) { FontSize = 38, Color = Muted }.Box(60, 170, 760, 100),
+                        new Label("Body", Texts.L("tessary.body")) { FontSize = 34, Color = Ink, VAlign = VerticalAlign.Top, LineSpacing = 1.35f }.Box(60, 290, 760, 260),
+                        websiteButton.Box(60, 590, 370, 110),
+                        storeButton.Box(450, 590, 370, 110)));
         }
+
+        public override void goBack() => GoToHub();
     }
 
     /// <summary>A few laid tiles: meadows, a river winding through them and the towns beside it.</summary>

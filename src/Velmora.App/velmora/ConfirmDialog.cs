@@ -57,9 +57,9 @@ public class ConfirmDialog : UIView
     public static UIView Build(bool withClose, string? name = null) =>
         new ConfirmDialog(name ?? (withClose ? "ConfirmDialogWithClose" : "ConfirmDialog"), withClose: withClose);
 
-    protected override void OnAttached() => Widgets.PopIn(Card);
+    protected override bool PopsIn => true;
 
-    protected override Element PopOutTarget => Card;
+    protected override Element PopTarget => Card;
 
     /// <summary>Localizes the four keys into the labels and keeps the callback; an empty button text hides its button.</summary>
     public virtual void Init(string title, string body, string confirmButtonKey, string cancelButtonKey, OnConfirmClose? callback)

@@ -35,18 +35,18 @@ public class HomeButtonView : UIView
         dc.Line(new Vector2(r.X + r.W * 0.15f, y), new Vector2(r.X + r.W * 0.5f, r.Bottom - r.H * 0.12f), 7, c);
     }
 
-    private UIManager? Manager => manager ?? UIManager.Current;
+    private UIManager? Target => manager ?? UIManager.Current;
 
     /// <summary>Shows the button exactly when the view wants it.</summary>
     public void Refresh(UIView? view = null)
     {
-        view ??= Manager?.currentView;
+        view ??= Target?.currentView;
         SetActive(view != null && view.showGoBack());
     }
 
     public void OnPress()
     {
-        var m = Manager;
+        var m = Target;
         var view = m?.currentView;
         if (m == null || view == null) return;
         if (!view.needsConfirmationToGoBack())

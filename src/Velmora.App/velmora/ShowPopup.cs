@@ -16,7 +16,7 @@ public sealed class ShowPopup : Behaviour
     public void showPopup()
     {
         if (popupPrefab == null) { Log.Error("[ShowPopup] no popup attached. Cannot show."); return; }
-        UIManager.Current?.showPopupPrefab(popupPrefab);
+        (Managers.instance?.ui ?? UIManager.Current)?.showPopupPrefab(popupPrefab);
     }
 }
 
@@ -25,8 +25,8 @@ public class ShowViewPrefab : UIView
 {
     public ViewTemplate? targetViewPrefab;
 
-    /// <summary>The screen controller to use; the scene's live one when unset.</summary>
-    public UIManager? m;
+    /// <summary>The scene's services; the live scene's when unset.</summary>
+    public Managers? m;
 
     public ShowViewPrefab(string? name = null) : base(name) { }
 
@@ -38,6 +38,7 @@ public class ShowViewPrefab : UIView
     public void ShowView()
     {
         if (targetViewPrefab == null) { Log.Error("No view attached. Cannot show."); return; }
-        (m ?? (UIManager?)ScreenController.CurrentController ?? UIManager.Current)?.showViewPrefab(targetViewPrefab);
+        var services = m ?? Managers.instance;
+        (services?.CurrentScreenController ?? services?.ui ?? UIManager.Current)?.showViewPrefab(targetViewPrefab);
     }
 }

@@ -30,36 +30,59 @@ public class UIManager : Behaviour
     /// <summary>The shell's home/back button, refreshed whenever a view is shown.</summary>
     public HomeButtonView? backButton;
 
-    private Element? views, blockerLayer, popups;
+    private Element? views, homeLayer, blockerLayer, popups;
 
-    /// <summary>Where views are placed (made on first use under the manager's element, drawn below the blocker).</summary>
-    public Element uiContainer { get => views ??= MakeContainer("Views", 0); set => views = value; }
+    /// <summary>Where views are placed (the bottom layer).</summary>
+    public Element uiContainer => Layers().views;
 
-    /// <summary>Where the modal blocker is placed (above the views).</summary>
-    public Element modalBlockerContainer { get => blockerLayer ??= MakeContainer("ModalBlockerLayer", 1); set => blockerLayer = value; }
+    /// <summary>Where the home button sits: over the views, under the blocker (a popup takes it away).</summary>
+    public Element homeButtonContainer => Layers().home;
+
+    /// <summary>Where the modal blocker is placed (above the views and the home button).</summary>
+    public Element modalBlockerContainer => Layers().blocker;
 
     /// <summary>Where popups are placed (above the blocker).</summary>
-    public Element popupContainer { get => popups ??= MakeContainer("Popups", 2); set => popups = value; }
+    public Element popupContainer => Layers().popups;
 
-    private Element MakeContainer(string name, int order)
+    /// <summary>
+    /// The layers, made together in their one fixed order the first time the manager is live
+    /// (or asked for a layer): views, home button, modal blocker, popups. The keyboard's
+    /// focus ring is drawn over all of them.
+    /// </summary>
+    private (Element views, Element home, Element blocker, Element popups) Layers()
     {
-        var c = new Element(name).Fill();
-        // Views, then the blocker, then popups, whatever order the containers are first asked for.
-        int index = 0;
-        foreach (var ch in Element.Children)
-            if (ch.Name is "Views" or "ModalBlockerLayer" or "Popups" && Order(ch.Name) < order) index = ch.SiblingIndex + 1;
-        Element.Insert(index, c);
-        return c;
+        if (views == null)
+        {
+            views = Element.Add(new Element("Views").Fill());
+            homeLayer = Element.Add(new Element("HomeButtonLayer").Fill());
+            blockerLayer = Element.Add(new Element("ModalBlockerLayer").Fill());
+            popups = Element.Add(new Element("Popups").Fill());
+        }
+        return (views, homeLayer!, blockerLayer!, popups!);
     }
 
-    private static int Order(string n) => n == "Views" ? 0 : n == "ModalBlockerLayer" ? 1 : 2;
-
-    /// <summary>Makes an element filling <paramref name="parent"/> that carries a new manager.</summary>
-    public static T Create<T>(Element parent, string name = "UI") where T : UIManager, new()
+    /// <summary>Makes an element filling <paramref name="parent"/> that carries a new manager, its layers and, when asked, the home button.</summary>
+    public static T Create<T>(Element parent, string name = "UI", bool homeButton = false) where T : UIManager, new()
     {
         var e = parent.Add(new Element(name).Fill());
-        return e.AddBehaviour(new T());
+        var ui = e.AddBehaviour(new T());
+        ui.Layers();
+        if (homeButton) ui.AddHomeButton();
+        return ui;
     }
+
+    /// <summary>Puts the shell's home button in its layer; it follows each view shown from now on.</summary>
+    public HomeButtonView AddHomeButton()
+    {
+        var home = homeButtonContainer.Add(new HomeButtonView { manager = this });
+        backButton = home;
+        OnHomeButton(home);
+        home.Refresh(currentView);
+        return home;
+    }
+
+    /// <summary>Called when the home button was made (a screen controller also keeps it as its own).</summary>
+    protected virtual void OnHomeButton(HomeButtonView home) { }
 
     /// <summary>The keyboard navigation of this manager's scene (Tab, arrows, Enter/Space and the focus ring).</summary>
     public KeyboardFocus Keyboard => keyboard ??= Element.AddBehaviour(new KeyboardFocus());
@@ -69,7 +92,8 @@ public class UIManager : Behaviour
     {
         Current = this;
         firstTouchId = 0;
-        _ = Keyboard;
+        Layers();
+        keyboard ??= Element.AddBehaviour(new KeyboardFocus());
     }
 
     protected override void OnDestroy()
@@ -88,7 +112,9 @@ public class UIManager : Behaviour
             currentView = null;
         }
         currentView = view;
+        view.Manager = this;
         if (view.Parent != uiContainer) uiContainer.Add(view);
+        view.Show();
         backButton?.Refresh(view);
         return view;
     }
@@ -114,7 +140,9 @@ public class UIManager : Behaviour
             hiddenPopups.Add(currentPopup);
         }
         currentPopup = view;
+        view.Manager = this;
         popupContainer.Add(view);
+        view.Show();
         return view;
     }
 

@@ -7,14 +7,7 @@ namespace Velmora.App.Tests.Quillo;
 
 public class ScoreSheetTests
 {
-    private static EnterScore Sheet() => new()
-    {
-        playersField = new TextInput("Players"),
-        bombsField = new TextInput("Bombs"),
-        quillosField = new TextInput("Quillos"),
-        scoreLabel = new Label("Score"),
-        saveButton = new Button(),
-    };
+    private static EnterScore Sheet() => new QuilloScoreTray().sheet;
 
     [Theory]
     [InlineData(312.9f, true, "4", "6", 51, true)]     // 6 + 4 + 10 + 31

@@ -56,8 +56,8 @@ public class VelmoraObbConfiguration : Behaviour, IObbConfiguration
 
     public virtual string ObbAssetUrl => string.Format("{0}/", Prefs.Instance.ObbURL.Value);
     public virtual string ClientVersion => CLIENT_VERSION;
-    public virtual string AndroidStartupScene => "landing";
-    public virtual string NonAndroidStartupScene => "landing";
+    public virtual string AndroidStartupScene => Hub.SceneName;
+    public virtual string NonAndroidStartupScene => Hub.SceneName;
 
     public virtual bool ContentCheckEnabled =>
         (Engine.Current?.Service<LaunchOptions>()?.ContentCheck ?? false) || Prefs.Instance.ContentCheckEnabled.Value;
