@@ -18,6 +18,7 @@ public static class VelmoraScenes
         engine.Scenes.Register(quillo.QuilloScene.Name, quillo.QuilloScene.Build);
         engine.Scenes.Register(tessary.TessaryScene.Name, tessary.TessaryScene.Build);
         engine.Scenes.Register(vantor.VantorScene.Name, vantor.VantorScene.Build);
+        engine.Scenes.Register(kestrum.KestrumScene.Name, kestrum.KestrumScene.Build);
         velmora.obb.StartupScene.Register(engine);
 
         foreach (var name in Companions)
