@@ -18,7 +18,7 @@ namespace vantor;
 public class CountdownScreen : UIView
 {
     public const float StartupSeconds = 2.4f;
-    public const float CompleteSeconds = 1.4f;
+    public const float CompleteSeconds = 2.0f;
 
     public readonly SegmentDigit timerField1, timerField2, timerField3, timerField4;
     public readonly Panel plate, heatGlow, pausedBand;
@@ -117,8 +117,8 @@ public class CountdownScreen : UIView
             .Scale(1f, 0.5f, 0.5f, Ease.InOutQuad, 1.035f, "DigitPlate"));
         a.OnTrigger("Paused", new AnimationClip("Paused").Scale(0.97f, 0.2f, path: "DigitPlate"));
         a.OnTrigger("CountdownComplete", new AnimationClip("CountdownComplete")
-            .Scale(1.12f, CompleteSeconds * 0.3f, 0, Ease.OutQuad, 1f, "DigitPlate")
-            .Scale(1f, CompleteSeconds * 0.5f, CompleteSeconds * 0.3f, Ease.OutBack, 1.12f, "DigitPlate")
+            .Scale(1.12f, CompleteSeconds * 0.2f, 0, Ease.OutQuad, 1f, "DigitPlate")
+            .Scale(1f, CompleteSeconds * 0.3f, CompleteSeconds * 0.2f, Ease.OutBack, 1.12f, "DigitPlate")
             .Event(CompleteSeconds, CountdownTimer.CompleteAnimationEvent));
         return a;
     }

@@ -217,6 +217,7 @@ public class CountdownTimer : Behaviour
         parts.PauseButton.SetActive(false);
         parts.EndButton.SetActive(false);
         countdown = null;
+        Log.Info("[CountdownTimer] countdown complete");
         Fire("CountdownComplete");
     }
 

@@ -6,7 +6,8 @@ using Velmora.Engine.UI;
 namespace vantor;
 
 /// <summary>
-/// One player row of the score entry: a panel in the player's colour with the colour's mark,
+/// One player row of the score entry: a panel in the player's colour with the colour's mark
+/// (the shape tells the rows apart without the colour),
 /// the name input (pre-filled with the colour's default name) and a close button.
 /// </summary>
 public sealed class PlayerInfoView : Panel
@@ -31,8 +32,7 @@ public sealed class PlayerInfoView : Panel
         ((Label)closeButton.Children[0]).Text = "×";
         this.With(
             new Image(name + ".Mark") { Shape = MarkShape(data.mark), Tint = data.color, Interactable = false }.Box(20, 14, 72, 72),
-            new Label(name + ".Colour", Texts.L(data.colorKey)) { FontSize = 30, Color = data.color, Wrap = false, ShrinkToFit = true }.Box(104, 0, 170, 100),
-            nameInput.Box(290, 12, 800, 76),
+            nameInput.Box(112, 12, 978, 76),
             closeButton.Box(1110, 12, 76, 76));
     }
 
@@ -117,7 +117,9 @@ public sealed class SaveScoresScreen : UIView
         // The add button stays after the last row.
         rows.Insert(rows.Children.Count - 1, row);
         RefreshAdd();
+        // The default name is selected: typing a name replaces it.
         if (row.Engine != null) row.nameInput.Focus();
+        row.nameInput.SelectAll();
     }
 
     public void RemovePlayer(PlayerInfoView row)

@@ -196,7 +196,7 @@ public sealed class VantorHighScoresScreen : UIView
         list.Content.Spacing = 10;
         emptyContent = VantorLook.Body("EmptyText", "vantor.highscores.empty", 44).Box(260, 420, 1400, 160);
         var header = new Panel("Header") { Color = VantorLook.Plate, Radius = 18 }.Box(160, 190, 1600, 80).With(Columns("Head",
-            Texts.L("vantor.highscores.players"), Texts.L("vantor.highscores.difficulty"), Texts.L("vantor.highscores.result"), Texts.L("vantor.highscores.date"), VantorLook.Accent, true));
+            Texts.L("vantor.highscores.players"), Texts.L("vantor.highscores.difficulty"), Texts.L("vantor.highscores.result"), Texts.L("vantor.highscores.date"), VantorLook.Ink, true));
         this.With(VantorLook.Title("Title", "vantor.highscores.title", 84).Box(260, 50, 1400, 110), header, list.Box(160, 290, 1600, 740), emptyContent);
         var games = data.model.games;
         emptyContent.SetActive(games.Count == 0);
