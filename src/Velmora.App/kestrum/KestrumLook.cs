@@ -21,6 +21,9 @@ public static class KestrumLook
     public static readonly Color RowOdd = new(16, 50, 42);
     public static readonly Color RowEven = new(12, 40, 34);
 
+    /// <summary>The round countdown in the game's colours: jade digits on a dark green plate, flame when heating up.</summary>
+    public static readonly vantor.CountdownScreen.Palette Countdown = new(Plate, PlateEdge, new Color(4, 16, 12), new Color(150, 250, 190), new Color(255, 96, 60), new Color(110, 30, 16), Accent);
+
     /// <summary>The colour of each module's icon, by module value.</summary>
     public static readonly Color[] ModuleColors =
     {

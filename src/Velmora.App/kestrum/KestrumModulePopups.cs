@@ -22,7 +22,7 @@ public sealed class KestrumModulePopup : UIView, IKestrumModuleType
         var key = "kestrum.popup." + module.ToString().ToLowerInvariant();
         Add(new Panel("PopupCard") { Color = KestrumLook.Plate, Radius = 40, OutlineColor = KestrumLook.ModuleColors[(int)module], OutlineThickness = 4 }.With(
             new Label("PopupStep", Texts.L("kestrum.popup.step", step, steps)) { FontSize = 34, Color = KestrumLook.Faint, Align = TextAlign.Center, Wrap = false, ShrinkToFit = true }.Box(60, 40, 1080, 50),
-            KestrumLook.Icon(module, "PopupIcon").Centered(200, 200, 0, -170),
+            KestrumLook.Icon(module, "PopupIcon").Centered(190, 190, 0, -210),
             new Label("PopupTitle", Texts.L(KestrumLook.NameKey(module))) { FontSize = 72, Bold = true, Color = KestrumLook.Accent, Align = TextAlign.Center, Wrap = false, ShrinkToFit = true, Tag = KestrumLook.NameKey(module) }.Box(60, 330, 1080, 100),
             KestrumLook.Body("PopupText", Texts.L(key), 38).Box(90, 440, 1020, 200),
             confirmButton.Box(350, 670, 500, 120))).Centered(1200, 840, 0, 20);

@@ -15,6 +15,8 @@ public static class KestrumScene
         var root = scene.Root;
         root.AddBehaviour(new shell.SetSleepTimeout { sleep = shell.SetSleepTimeout.Sleepy.NeverSleep }); // the countdown stays in sight
         root.Add(new Panel("Background") { Color = KestrumLook.Back }.Fill());
+        root.AddBehaviour(new shell.SetFrameRate());
+        var idle = root.AddBehaviour(new shell.IdleFrameRate());
         var m = Managers.Start<KestrumScreenController>(scene);
         var data = m.Set(root.AddBehaviour(new KestrumDataManager()));
         var c = m.Require<KestrumScreenController>();
@@ -29,12 +31,14 @@ public static class KestrumScene
             { KestrumScreenController.ScoreScreen, () => new KestrumScoreScreen(c) },
         };
         c.Bind(data);
+        // A running countdown keeps its frame rate; a paused one idles like any still screen.
+        idle.keepActive = () => c.currentView is CountdownScreen { Moving: true };
     }
 
     /// <summary>The round's countdown: the one-minute countdown with the module game's question and, with chariots, the chariot timer.</summary>
     private static CountdownScreen Countdown(Managers m, KestrumScreenController c, KestrumDataManager data)
     {
-        var screen = new CountdownScreen(m, parts => new KestrumCountdownTimer(parts) { game = data.gameInProgress }, "KestrumCountdownScreen");
+        var screen = new CountdownScreen(m, parts => new KestrumCountdownTimer(parts) { game = data.gameInProgress }, "KestrumCountdownScreen", KestrumLook.Countdown);
         screen.RoundOver += c.ShowEndOfRound;   // the design's post-countdown event: on to the end of the round
         screen.BackRequested += c.ShowMain;
         return screen;

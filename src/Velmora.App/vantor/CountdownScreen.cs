@@ -17,6 +17,14 @@ namespace vantor;
 /// </summary>
 public class CountdownScreen : UIView
 {
+    /// <summary>The colours of a countdown screen (each companion that shows one has its own).</summary>
+    public sealed record Palette(Color Plate, Color PlateEdge, Color Display, Color Digit, Color HotDigit, Color HotBack, Color Accent);
+
+    /// <summary>The countdown companion's own: amber on wine, flame when heating up.</summary>
+    public static readonly Palette VantorPalette = new(VantorLook.Plate, VantorLook.PlateEdge, VantorLook.Display, VantorLook.Digit, VantorLook.HotDigit, VantorLook.HotBack, VantorLook.Accent);
+
+    public readonly Palette palette;
+
     public const float StartupSeconds = 2.4f;
     public const float CompleteSeconds = 2.0f;
 
@@ -38,22 +46,23 @@ public class CountdownScreen : UIView
     private readonly Panel colon1, colon2;
     private readonly SegmentDigit[] digits;
 
-    public CountdownScreen(Managers m, Func<CountdownParts, CountdownTimer>? logic = null, string name = "CountdownScreen") : base(name)
+    public CountdownScreen(Managers m, Func<CountdownParts, CountdownTimer>? logic = null, string name = "CountdownScreen", Palette? colours = null) : base(name)
     {
+        var p = palette = colours ?? VantorPalette;
         Fill();
-        heatGlow = new Panel("HeatGlow") { Color = VantorLook.HotBack, Alpha = 0f, Interactable = false };
+        heatGlow = new Panel("HeatGlow") { Color = p.HotBack, Alpha = 0f, Interactable = false };
         digits = new SegmentDigit[4];
-        for (int i = 0; i < 4; i++) digits[i] = new SegmentDigit("TimerField" + (i + 1)) { Color = VantorLook.Digit, Text = "-" };
+        for (int i = 0; i < 4; i++) digits[i] = new SegmentDigit("TimerField" + (i + 1)) { Color = p.Digit, Text = "-" };
         (timerField1, timerField2, timerField3, timerField4) = (digits[0], digits[1], digits[2], digits[3]);
-        colon1 = new Panel("ColonTop") { Color = VantorLook.Digit, Radius = 18 };
-        colon2 = new Panel("ColonBottom") { Color = VantorLook.Digit, Radius = 18 };
-        var display = new Panel("Display") { Color = VantorLook.Display, Radius = 30 };
+        colon1 = new Panel("ColonTop") { Color = p.Digit, Radius = 18 };
+        colon2 = new Panel("ColonBottom") { Color = p.Digit, Radius = 18 };
+        var display = new Panel("Display") { Color = p.Display, Radius = 30 };
         float[] xs = { 40, 330, 700, 990 };
         for (int i = 0; i < 4; i++) display.Add(digits[i]).Box(xs[i], 30, 270, 480);
         display.Add(colon1).Box(622, 160, 36, 36);
         display.Add(colon2).Box(618, 330, 36, 36);
 
-        plate = new Panel("DigitPlate") { Color = VantorLook.Plate, Radius = 44, OutlineColor = VantorLook.PlateEdge, OutlineThickness = 4 };
+        plate = new Panel("DigitPlate") { Color = p.Plate, Radius = 44, OutlineColor = p.PlateEdge, OutlineThickness = 4 };
         plate.Add(display).Fill(28);
         pausedBand = new Panel("PausedBand") { Color = new Color(10, 12, 30, 215), Radius = 30 };
         pausedBand.Fill(28);
@@ -66,9 +75,9 @@ public class CountdownScreen : UIView
             new Panel("PauseBarRight") { Color = new Color(140, 200, 255), Radius = 8 }.Box(104, 40, 26, 80));
         plate.Add(pausedBand);
 
-        stateLabel = new Label("StateLabel", Texts.L("vantor.countdown.ready")) { FontSize = 64, Bold = true, Align = TextAlign.Center, Color = VantorLook.Accent, Wrap = false, ShrinkToFit = true };
+        stateLabel = new Label("StateLabel", Texts.L("vantor.countdown.ready")) { FontSize = 64, Bold = true, Align = TextAlign.Center, Color = p.Accent, Wrap = false, ShrinkToFit = true };
 
-        pauseButton = VantorLook.Button("PauseButton", "vantor.countdown.pause", VantorLook.Plate, 44);
+        pauseButton = VantorLook.Button("PauseButton", "vantor.countdown.pause", p.Plate, 44);
         playButton = VantorLook.Button("PlayButton", "vantor.countdown.resume", VantorLook.Safe, 44);
         endCountdownButton = VantorLook.Button("EndCountdownButton", "vantor.countdown.end", VantorLook.Danger, 44);
 
@@ -123,6 +132,9 @@ public class CountdownScreen : UIView
         return a;
     }
 
+    /// <summary>True while something on the screen moves: the time runs or an animation plays (not while paused).</summary>
+    public bool Moving => !timer.paused && (timer.Running || animator.IsPlaying);
+
     /// <summary>The home button is shown only while paused (the timer's show list decides it).</summary>
     public override bool showGoBack() => timer.paused;
 
@@ -143,12 +155,13 @@ public class CountdownScreen : UIView
         protected override void Update()
         {
             var t = s.timer;
+            var p = s.palette;
             var target = t.heatingUpTriggered ? 1f : 0f;
             heat += Math.Clamp(target - heat, -Clock.DeltaTime * 2f, Clock.DeltaTime * 2f);
             // The glow breathes with the seconds in the heating-up phase.
             var beat = t.heatingUpTriggered && !t.paused ? 0.5f + 0.5f * MathF.Cos(t.timeLeft * MathF.PI * 2f) : 0.5f;
             s.heatGlow.Alpha = heat * (0.55f + 0.35f * beat);
-            var digit = t.paused ? Color.Lerp(VantorLook.Digit, new Color(120, 130, 150), 0.7f) : Color.Lerp(VantorLook.Digit, VantorLook.HotDigit, heat);
+            var digit = t.paused ? Color.Lerp(p.Digit, new Color(120, 130, 150), 0.7f) : Color.Lerp(p.Digit, p.HotDigit, heat);
             foreach (var d in s.digits) d.Color = digit;
             s.colon1.Color = s.colon2.Color = digit;
             var key = t.Complete ? "vantor.countdown.complete"
@@ -160,7 +173,7 @@ public class CountdownScreen : UIView
                 s.stateLabel.Tag = key;
                 s.stateLabel.Text = Texts.L(key);
             }
-            s.stateLabel.Color = t.heatingUpTriggered && !t.paused ? VantorLook.HotDigit : t.paused ? new Color(140, 200, 255) : VantorLook.Accent;
+            s.stateLabel.Color = t.heatingUpTriggered && !t.paused ? p.HotDigit : t.paused ? new Color(140, 200, 255) : p.Accent;
         }
     }
 }

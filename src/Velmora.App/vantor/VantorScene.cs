@@ -14,6 +14,8 @@ public static class VantorScene
         var root = scene.Root;
         root.AddBehaviour(new shell.SetSleepTimeout { sleep = shell.SetSleepTimeout.Sleepy.NeverSleep }); // the countdown stays in sight
         root.Add(new Panel("Background") { Color = VantorLook.Back }.Fill());
+        root.AddBehaviour(new shell.SetFrameRate());
+        var idle = root.AddBehaviour(new shell.IdleFrameRate());
         var m = Managers.Start<VantorScreenController>(scene);
         var data = m.Set(root.AddBehaviour(new VantorDataManager()));
         var c = m.Require<VantorScreenController>();
@@ -28,6 +30,8 @@ public static class VantorScene
             { VantorScreenController.SaveScores, () => new SaveScoresScreen(c, data) },
         };
         c.Bind(data);
+        // A running countdown keeps its frame rate; a paused one idles like any still screen.
+        idle.keepActive = () => c.currentView is CountdownScreen { Moving: true };
     }
 
     private static CountdownScreen Countdown(Managers m, VantorScreenController c)
