@@ -61,6 +61,12 @@ public sealed class KestrumEndOfRoundScreen : UIView
     }
 }
 
+internal static class LabelTint
+{
+    /// <summary>Sets a label's colour and hands it back (for use inside markup).</summary>
+    public static Label Tinted(this Label l, Color c) { l.Color = c; return l; }
+}
+
 /// <summary>The end of the game, for both outcomes: play again, main menu, save the score. No back button.</summary>
 public sealed class KestrumVictoryScreen : UIView
 {
@@ -73,7 +79,7 @@ public sealed class KestrumVictoryScreen : UIView
         var g = c.Data.gameInProgress ?? new KestrumGameData();
         Element Content(string name, bool won) => new Element(name).Fill().With(
             new Image(name + ".Mark") { Shape = won ? KestrumScoreScreen.VictoryMark : KestrumScoreScreen.DefeatMark, Interactable = false }.Centered(260, 260, 0, -290),
-            KestrumLook.Title(name + ".Title", won ? "kestrum.end.won.title" : "kestrum.end.lost.title", 120).Box(260, 400, 1400, 150),
+            ((Label)KestrumLook.Title(name + ".Title", won ? "kestrum.end.won.title" : "kestrum.end.lost.title", 120).Box(260, 400, 1400, 150)).Tinted(won ? KestrumLook.Accent : KestrumLook.Danger),
             KestrumLook.Body(name + ".Body", Texts.L(won ? "kestrum.end.won.body" : "kestrum.end.lost.body", g.enemiesDefeated), 44).Box(260, 560, 1400, 80));
         victoryContent = Content("VictoryContent", true);
         defeatContent = Content("DefeatContent", false);

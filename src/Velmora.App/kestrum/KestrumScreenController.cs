@@ -41,14 +41,13 @@ public sealed class KestrumScreenController : ScreenController
     public void Bind(KestrumDataManager dataManager)
     {
         data = dataManager;
-        ViewTemplate? T(string n) => views.TryGet(n, out var t) ? t : null;
-        landingScreenPrefab = T(Landing);
-        setupInstructionsPrefab = T(SetupInstructions);
-        mainScreenPrefab = T(MainScreen);
-        scoreScreenPrefab = T(ScoreScreen);
-        victoryScreenPrefab = T(VictoryScreen);
-        countdownPrefab = T(Countdown);
-        endOfRoundPrefab = T(EndOfRound);
+        landingScreenPrefab = Registered(Landing);
+        setupInstructionsPrefab = Registered(SetupInstructions);
+        mainScreenPrefab = Registered(MainScreen);
+        scoreScreenPrefab = Registered(ScoreScreen);
+        victoryScreenPrefab = Registered(VictoryScreen);
+        countdownPrefab = Registered(Countdown);
+        endOfRoundPrefab = Registered(EndOfRound);
         webURL = Prefs.Instance.KestrumWebURL;
     }
 
@@ -67,14 +66,7 @@ public sealed class KestrumScreenController : ScreenController
         yield return null;
     }
 
-    private UIView? Show(ViewTemplate? t, string what)
-    {
-        if (t != null) return showViewPrefab(t);
-        Log.Error("[KestrumScreenController] no template for " + what);
-        return null;
-    }
-
-    public void showModeSelect() => Show(landingScreenPrefab, Landing);
+    public void showModeSelect() => showTemplate(landingScreenPrefab, Landing);
 
     /// <summary>Starts a game with the given modules (none: training) and shows its set-up pop-ups.</summary>
     public void StartGame(IEnumerable<Module>? modules)
@@ -90,14 +82,14 @@ public sealed class KestrumScreenController : ScreenController
     {
         var g = Data.gameInProgress;
         if (g == null || !g.ActiveModules.Any(KestrumModulePopups.HasPopup)) { ShowMain(); return; }
-        Show(setupInstructionsPrefab, SetupInstructions);
+        showTemplate(setupInstructionsPrefab, SetupInstructions);
     }
 
-    public void ShowMain() => Show(mainScreenPrefab, MainScreen);
+    public void ShowMain() => showTemplate(mainScreenPrefab, MainScreen);
 
-    public void ShowCountdown() => Show(countdownPrefab, Countdown);
+    public void ShowCountdown() => showTemplate(countdownPrefab, Countdown);
 
-    public void ShowEndOfRound() => Show(endOfRoundPrefab, EndOfRound);
+    public void ShowEndOfRound() => showTemplate(endOfRoundPrefab, EndOfRound);
 
     public void NextRound()
     {
@@ -109,14 +101,14 @@ public sealed class KestrumScreenController : ScreenController
     {
         Data.PlayerVictory();
         Log.Info("[KestrumScreenController] victory, combination " + Data.CurrentModuleCombinationBitmask());
-        Show(victoryScreenPrefab, VictoryScreen);
+        showTemplate(victoryScreenPrefab, VictoryScreen);
     }
 
     public void PlayerDefeat()
     {
         Data.PlayerDefeat();
         Log.Info("[KestrumScreenController] defeat");
-        Show(victoryScreenPrefab, VictoryScreen);
+        showTemplate(victoryScreenPrefab, VictoryScreen);
     }
 
     /// <summary>A game without modules restarts at once; one with modules goes back to the mode selection with them switched on.</summary>
@@ -145,7 +137,7 @@ public sealed class KestrumScreenController : ScreenController
         ShowScores();
     }
 
-    public void ShowScores() => Show(scoreScreenPrefab, ScoreScreen);
+    public void ShowScores() => showTemplate(scoreScreenPrefab, ScoreScreen);
 
     public void gotoWebSite() => UrlOpener.Open(webURL, "[KestrumModeSelect]");
 }

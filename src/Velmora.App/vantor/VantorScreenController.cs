@@ -28,28 +28,20 @@ public sealed class VantorScreenController : ScreenController
     public void Bind(VantorDataManager dataManager)
     {
         data = dataManager;
-        ViewTemplate? T(string n) => views.TryGet(n, out var t) ? t : null;
-        landingScreenPrefab = T(Landing);
-        highScoresPrefab = T(HighScores);
-        preCountdownPrefab = T(PreCountdown);
-        countdownPrefab = T(Countdown);
-        postCountdownPrefab = T(PostCountdown);
-        endGamePrefab = T(EndGame);
-        saveScoresPrefab = T(SaveScores);
+        landingScreenPrefab = Registered(Landing);
+        highScoresPrefab = Registered(HighScores);
+        preCountdownPrefab = Registered(PreCountdown);
+        countdownPrefab = Registered(Countdown);
+        postCountdownPrefab = Registered(PostCountdown);
+        endGamePrefab = Registered(EndGame);
+        saveScoresPrefab = Registered(SaveScores);
         var p = Prefs.Instance;
         (webURL, l2pURL, overviewURL) = (p.VantorWebURL, p.VantorLearnToPlayURL, p.VantorOverviewURL);
     }
 
     private VantorDataManager Data => data ?? throw new InvalidOperationException("the screen controller has no data manager");
 
-    private UIView? Show(ViewTemplate? t, string what)
-    {
-        if (t != null) return showViewPrefab(t);
-        Log.Error("[VantorScreenController] no template for " + what);
-        return null;
-    }
-
-    public void showLanding() => Show(landingScreenPrefab, Landing);
+    public void showLanding() => showTemplate(landingScreenPrefab, Landing);
 
     public void startGame()
     {
@@ -57,17 +49,17 @@ public sealed class VantorScreenController : ScreenController
         showPreCountdown();
     }
 
-    public void viewHighScores() => Show(highScoresPrefab, HighScores);
+    public void viewHighScores() => showTemplate(highScoresPrefab, HighScores);
 
-    public void showPreCountdown() => Show(preCountdownPrefab, PreCountdown);
+    public void showPreCountdown() => showTemplate(preCountdownPrefab, PreCountdown);
 
-    public void showCountdown() => Show(countdownPrefab, Countdown);
+    public void showCountdown() => showTemplate(countdownPrefab, Countdown);
 
-    public void showPostCountdown() => Show(postCountdownPrefab, PostCountdown);
+    public void showPostCountdown() => showTemplate(postCountdownPrefab, PostCountdown);
 
-    public void showEndGame() => Show(endGamePrefab, EndGame);
+    public void showEndGame() => showTemplate(endGamePrefab, EndGame);
 
-    public void showSaveScores() => Show(saveScoresPrefab, SaveScores);
+    public void showSaveScores() => showTemplate(saveScoresPrefab, SaveScores);
 
     /// <summary>The end-of-game question: confirm means the players won, cancel that they lost, close that they play on.</summary>
     public void confirmEndGame()

@@ -149,7 +149,7 @@ public sealed class VantorEndGameScreen : UIView
             VantorLook.Body("WonBody", "vantor.end.won.body", 44).Box(260, 620, 1400, 80));
         lostContent = new Element("LostContent").Fill().With(
             new Image("Broken") { Shape = BrokenDie, Tint = VantorLook.Danger, Interactable = false }.Centered(300, 300, 0, -250),
-            VantorLook.Title("LostTitle", "vantor.end.lost.title", 120).Box(260, 460, 1400, 150),
+            new Label("LostTitle", Texts.L("vantor.end.lost.title")) { FontSize = 120, Bold = true, Color = VantorLook.Danger, Align = TextAlign.Center, Wrap = false, ShrinkToFit = true, Tag = "vantor.end.lost.title" }.Box(260, 460, 1400, 150),
             VantorLook.Body("LostBody", "vantor.end.lost.body", 44).Box(260, 620, 1400, 80));
         this.With(wonContent, lostContent, saveScoreButton.Box(560, 790, 800, 150));
         var won = data.state == GameState.Won;

@@ -14,7 +14,8 @@ e2e_init vantor
 vantor_digits() {
     local shot="$1" out="" i r
     for i in 1 2 3 4; do
-        r="$(e2e_element_rect "TimerField$i" 2)" || { printf '?'; continue; }
+        r="${VANTOR_BOXES[$i]:-}"
+        [ -n "$r" ] || r="$(e2e_element_rect "TimerField$i" 2)" || { printf '?'; continue; }
         # shellcheck disable=SC2086
         set -- $r
         local pts
@@ -31,11 +32,15 @@ vantor_digits() {
         case "$bits" in
             0111111) out="${out}0" ;; 0000110) out="${out}1" ;; 1011011) out="${out}2" ;; 1001111) out="${out}3" ;;
             1100110) out="${out}4" ;; 1101101) out="${out}5" ;; 1111101) out="${out}6" ;; 0000111) out="${out}7" ;;
-            1111111) out="${out}8" ;; 1101111) out="${out}9" ;; 1000000) out="${out}-" ;; *) out="${out}?" ;;
+            1111111) out="${out}8" ;; 1101111) out="${out}9" ;; 1000000) out="${out}-" ;; *) out="${out}?"; echo "digit $i: segments $bits" >&2 ;;
         esac
     done
     echo "$out"
 }
+# vantor_keep_boxes: remembers the digit boxes as they lie now (the plate at rest), for shots
+# taken while it pulses (the layout file may be written mid-pulse).
+declare -a VANTOR_BOXES=()
+vantor_keep_boxes() { local i; for i in 1 2 3 4; do VANTOR_BOXES[$i]="$(e2e_element_rect "TimerField$i" 2)"; done; }
 # seconds shown by "MMSS"
 vantor_secs() { case "$1" in *[!0-9]*|"") echo -1 ;; *) echo $(( 10#${1:0:2} * 60 + 10#${1:2:2} )) ;; esac; }
 now() { date +%s.%N; }
@@ -74,6 +79,7 @@ if [ "$d" = 0100 ]; then e2e_pass vantor.startup-shows-one-minute; else e2e_fail
 if e2e_element_rect HomeButton.Face 1 >/dev/null; then e2e_fail vantor.no-home-while-running; else e2e_pass vantor.no-home-while-running; fi
 sleep 4.5
 t_a="$(now)"; running="$(e2e_shot vantor-countdown-running)"
+vantor_keep_boxes
 a="$(vantor_digits "$running")"
 sa="$(vantor_secs "$a")"
 e2e_check vantor.running-digits-read "$sa > 40 && $sa < 60"
