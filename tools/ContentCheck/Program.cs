@@ -2,12 +2,13 @@ using tarvo;
 using Velmora.Engine;
 
 // Checks the space game's authored catalogue: loads content/catalogue as the game does and
-// reports every problem (ids, references, content rules, missing locale texts).
+// reports every problem (ids, references, content rules, missing locale texts, picture names
+// without a picture file).
 // Usage: ContentCheck [content directory]   (default: the "content" folder found upwards)
 var contentDir = args.Length > 0 ? args[0] : AppPaths.ResolveAssetDir();
 var catalogueDir = Path.Combine(contentDir, "catalogue");
 var catalogue = TarvoCatalogue.Load(catalogueDir);
-var problems = CatalogueCheck.Run(catalogue, Path.Combine(contentDir, "Localization"));
+var problems = CatalogueCheck.Run(catalogue, Path.Combine(contentDir, "Localization"), contentDir);
 
 Console.WriteLine($"catalogue: {catalogueDir}");
 Console.WriteLine($"expansions {catalogue.expansions.Count}, artifacts {catalogue.artifacts.Count}, colours {catalogue.pieces.Count}, board pieces {catalogue.allBoardPieces.Count}, allies {catalogue.allies.Count}");

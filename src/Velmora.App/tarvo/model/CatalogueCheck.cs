@@ -5,7 +5,8 @@ namespace tarvo;
 
 /// <summary>
 /// Proves that a loaded catalogue holds together: ids, references, the ordering and coverage
-/// rules that the rules engines rely on, and a text for every localization key in every locale.
+/// rules that the rules engines rely on, a text for every localization key in every locale, and
+/// a picture file for every picture name the catalogue and the space game's screens call for.
 /// Answers one line per problem; an empty list means the catalogue is sound.
 /// </summary>
 public static class CatalogueCheck
@@ -41,7 +42,11 @@ public static class CatalogueCheck
     /// <summary>A severity no game reaches: every monster's last threshold must lie above it.</summary>
     public const int ReachableSeverity = 200;
 
-    public static List<string> Run(TarvoCatalogue c, string? localizationDir = null)
+    /// <summary>
+    /// Checks the catalogue; with <paramref name="localizationDir"/> also its texts, with
+    /// <paramref name="assetDir"/> (the content folder) also that every picture name resolves to a file.
+    /// </summary>
+    public static List<string> Run(TarvoCatalogue c, string? localizationDir = null, string? assetDir = null)
     {
         var p = new List<string>(c.problems);
         CheckIds(c, p);
@@ -62,7 +67,18 @@ public static class CatalogueCheck
             if (missing.Count > 0) p.Add($"campaign {sc.id}: not using {string.Join(", ", missing)}");
         }
         if (localizationDir != null) CheckTexts(c, localizationDir, p);
+        if (assetDir != null) CheckPictures(c, assetDir, p);
         return p;
+    }
+
+    /// <summary>One problem per picture name that leaves the pictures folder or has no file.</summary>
+    public static void CheckPictures(TarvoCatalogue c, string assetDir, List<string> p)
+    {
+        foreach (var name in TarvoPictures.Named(c))
+        {
+            if (!TarvoPictures.IsSafeName(name)) p.Add($"picture \"{name}\": not a name inside {TarvoPictures.Root}");
+            else if (!File.Exists(Path.Combine(assetDir, TarvoPictures.PathOf(name)))) p.Add($"picture \"{name}\": no file {TarvoPictures.PathOf(name)}");
+        }
     }
 
     private static IEnumerable<object> Triggers(SoloCampaignData sc) => sc.encounters.SelectMany(e => e.events).SelectMany(ev => ev.triggers);

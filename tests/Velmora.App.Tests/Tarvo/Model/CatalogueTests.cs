@@ -18,8 +18,41 @@ public class CatalogueTests : IDisposable
     public void TheShippedCatalogueIsSound()
     {
         var c = TarvoCatalogue.Load(Path.Combine(ContentDir, "catalogue"));
-        Assert.Empty(CatalogueCheck.Run(c, Path.Combine(ContentDir, "Localization")));
+        Assert.Empty(CatalogueCheck.Run(c, Path.Combine(ContentDir, "Localization"), ContentDir));
         Assert.True(c.expansions.Count >= 2);
+    }
+
+    [Fact]
+    public void APictureFileRemovedFromTheContentFailsTheCheck()
+    {
+        var c = TarvoCatalogue.Load(Path.Combine(ContentDir, "catalogue"));
+        var assets = Path.Combine(scratch, "assets");
+        foreach (var name in TarvoPictures.Named(c).Where(n => n != "status/captured"))
+        {
+            var to = Path.Combine(assets, TarvoPictures.PathOf(name));
+            Directory.CreateDirectory(Path.GetDirectoryName(to)!);
+            File.Copy(Path.Combine(ContentDir, TarvoPictures.PathOf(name)), to);
+        }
+        Assert.Equal(new[] { "picture \"status/captured\": no file pictures/tarvo/status/captured.png" }, CatalogueCheck.Run(c, null, assets));
+    }
+
+    [Fact]
+    public void EveryPathLikeTextOfTheCatalogueIsAPictureName()
+    {
+        // a picture field the check does not know would go unchecked: every slash-separated text
+        // of a record (web addresses aside) must be among the names the check looks for
+        var c = TarvoCatalogue.Load(Path.Combine(ContentDir, "catalogue"));
+        var named = TarvoPictures.Named(c).ToHashSet();
+        var texts = CatalogueCheck.Walk(c)
+            .SelectMany(r => r.GetType().GetFields(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Instance)
+                .Where(f => f.FieldType == typeof(string)).Select(f => (r, f, v: f.GetValue(r) as string)))
+            .Where(x => x.v != null && x.v.Contains('/') && !x.v.Contains("://"))
+            .ToList();
+        Assert.NotEmpty(texts);
+        bool IsPicture((object r, System.Reflection.FieldInfo f, string? v) x) => x.r is MonsterData m && x.f.Name == nameof(MonsterData.mainView)
+            ? Enum.GetValues<MonsterSeverity>().All(mood => named.Contains(TarvoPictures.Monster(m, mood)))
+            : named.Contains(x.v!);
+        Assert.All(texts, x => Assert.True(IsPicture(x), $"{x.r.GetType().Name}.{x.f.Name} = \"{x.v}\" is not a picture name"));
     }
 
     [Fact]
@@ -94,11 +127,17 @@ public class CatalogueTests : IDisposable
     [InlineData("campaign_ember.json", "\"triggerID\": 2", "\"triggerID\": 3", "its selection does not name a select-ally trigger")]
     [InlineData("campaign_ember.json", "\"divisor\": 10", "\"divisor\": 0", "a rating divisor of 0")]
     [InlineData("campaign_ember.json", "\"eventName\": \"tarvo.cevent.escape.pod\"", "\"eventName\": \"tarvo.cevent.no.such.text\"", "en_US.txt: no text for \"tarvo.cevent.no.such.text\"")]
+    [InlineData("tarvo.json", "\"boardArt\": \"board/dock\"", "\"boardArt\": \"board/nowhere\"", "picture \"board/nowhere\": no file pictures/tarvo/board/nowhere.png")]
+    [InlineData("expansion_ember.json", "\"mainView\": \"monster/ashmaw\"", "\"mainView\": \"monster/nobody\"", "picture \"monster/nobody_furious\": no file")]
+    [InlineData("tarvo.json", "\"key\": \"azure\"", "\"key\": \"teal\"", "picture \"piece/teal_selected\": no file")]
+    [InlineData("tarvo.json", "\"key\": \"azure\"", "\"key\": \"teal\"", "picture \"mark/teal\": no file")]
+    [InlineData("tarvo.json", "\"boardArt\": \"board/dock\"", "\"boardArt\": \"board/../../game\"", "picture \"board/../../game\": not a name inside pictures/tarvo/")]
+    [InlineData("tarvo.json", "\"boardArt\": \"board/dock\"", "\"boardArt\": \"/etc/passwd\"", "picture \"/etc/passwd\": not a name inside")]
     public void TheCheckFindsFaults(string file, string from, string to, string expected)
     {
         var dir = CopyCatalogue((name, text) => name == file ? Once(text, from, to) : text);
         var c = TarvoCatalogue.Load(dir);
-        var problems = CatalogueCheck.Run(c, Path.Combine(ContentDir, "Localization"));
+        var problems = CatalogueCheck.Run(c, Path.Combine(ContentDir, "Localization"), ContentDir);
         Assert.Contains(problems, p => p.Contains(expected, StringComparison.Ordinal));
     }
 
