@@ -36,8 +36,11 @@ public static class KestrumLook
     /// <summary>The localization key of a module's name.</summary>
     public static string NameKey(Module m) => "kestrum.module." + m.ToString().ToLowerInvariant();
 
+    /// <summary>The game's own tap, made with the countdown's sounds.</summary>
+    public const string TapSound = "Kestrum/Tap";
+
     public static Panel Button(string name, string key, Color color, float fontSize = 40, Action? onClick = null) =>
-        Widgets.TintedButton(name, key, color, PlateEdge, Back, fontSize, onClick);
+        Widgets.TintedButton(name, key, color, PlateEdge, Back, fontSize, onClick, TapSound);
 
     /// <summary>A button whose caption is dark (for the bright accent colours).</summary>
     public static Panel BrightButton(string name, string key, Color color, float fontSize = 44, Action? onClick = null)

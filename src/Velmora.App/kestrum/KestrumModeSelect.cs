@@ -72,6 +72,22 @@ public sealed class KestrumRandomModules : Behaviour
     }
 }
 
+/// <summary>Raises, when it starts, <see cref="InProgress"/> when a game is in progress, else <see cref="NoneInProgress"/>.</summary>
+public sealed class EventsForKestrumGameInProgress : Behaviour
+{
+    private readonly KestrumDataManager data;
+
+    public EventsForKestrumGameInProgress(KestrumDataManager data) { this.data = data; }
+
+    public event Action? InProgress, NoneInProgress;
+
+    protected override void Start()
+    {
+        if (data.gameInProgress != null) InProgress?.Invoke();
+        else NoneInProgress?.Invoke();
+    }
+}
+
 /// <summary>
 /// The module game's landing: choose training or advanced; the training group starts a game
 /// without modules, the advanced group has the six module toggles, the random picker and play.
@@ -117,7 +133,9 @@ public sealed class KestrumModeSelect : UIView
         for (int i = 0; i < moduleToggles.Count; i++) grid.Add(moduleToggles[i]).Box(i % 2 * 720, i / 2 * 130, 680, 104);
         var random = KestrumLook.Button("RandomModulesButton", "kestrum.advanced.random", KestrumLook.Plate, 40);
         playSelectedButton = KestrumLook.BrightButton("PlayModulesButton", "kestrum.advanced.play", KestrumLook.Accent, 50, PlayGameSelectedModules);
+        var againHint = new Label("PlayAgainHint", Texts.L("kestrum.advanced.again")) { FontSize = 30, Color = KestrumLook.Gold, Align = TextAlign.Center, Wrap = false, ShrinkToFit = true, Tag = "kestrum.advanced.again" };
         advancedGroup = new Element("AdvancedGroup").Fill().With(
+            againHint.Box(260, 652, 1400, 56),
             KestrumLook.Title("AdvancedTitle", "kestrum.advanced.title", 80).Box(260, 40, 1400, 100),
             KestrumLook.Body("AdvancedHint", Texts.L("kestrum.advanced.hint"), 34).Box(260, 150, 1400, 100),
             grid.Box(240, 280, 1440, 380),
@@ -126,6 +144,11 @@ public sealed class KestrumModeSelect : UIView
         randomModules = random.AddBehaviour(new KestrumRandomModules(c.Data, moduleToggles));
         Widgets.Clicks(random).Clicked += () => randomModules.PickRandomModules();
 
+        // After a game with modules (play again) the advanced group says its toggles are that game's.
+        var inProgress = AddBehaviour(new EventsForKestrumGameInProgress(c.Data));
+        inProgress.InProgress += () => againHint.SetActive(true);
+        inProgress.NoneInProgress += () => againHint.SetActive(false);
+        againHint.SetActive(false);
         this.With(chooseModeGroup, trainingGroup, advancedGroup);
         trainingGroup.SetActive(false);
         advancedGroup.SetActive(false);

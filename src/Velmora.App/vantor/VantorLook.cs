@@ -25,9 +25,9 @@ public static class VantorLook
     public static readonly Color RowOdd = new(62, 22, 34);
     public static readonly Color RowEven = new(48, 16, 26);
 
-    /// <summary>A button in the companion's colours; the caption is a localization key.</summary>
+    /// <summary>A button in the companion's colours with its tap sound; the caption is a localization key.</summary>
     public static Panel Button(string name, string key, Color color, float fontSize = 40, Action? onClick = null) =>
-        Widgets.TintedButton(name, key, color, PlateEdge, Back, fontSize, onClick);
+        Widgets.TintedButton(name, key, color, PlateEdge, Back, fontSize, onClick, VantorVoice.Tap);
 
     /// <summary>A big heading in the accent colour.</summary>
     public static Label Title(string name, string key, float size = 72) =>

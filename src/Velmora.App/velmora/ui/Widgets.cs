@@ -45,11 +45,12 @@ public static class Widgets
 
     /// <summary>
     /// A <see cref="TextButton"/> tinted in a companion's own colour: hover lighter, pressed
-    /// darker, disabled faded towards <paramref name="back"/>.
+    /// darker, disabled faded towards <paramref name="back"/>; a companion may give its own click sound.
     /// </summary>
-    public static Panel TintedButton(string name, string key, Color color, Color outline, Color back, float fontSize = 40, Action? onClick = null)
+    public static Panel TintedButton(string name, string key, Color color, Color outline, Color back, float fontSize = 40, Action? onClick = null, string? clickSound = null)
     {
         var p = TextButton(name, key, ButtonKind.Secondary, fontSize, onClick);
+        if (clickSound != null) p.GetBehaviour<UGUIPointerSounds>()!.clickSound = clickSound;
         p.Color = color;
         p.OutlineColor = outline;
         var b = p.GetBehaviour<Button>()!;
