@@ -1,7 +1,7 @@
 #!/usr/bin/env bash
 # Builds everything once, runs every test project, then the window tests under a virtual
 # display, and ends with one line "N passed, N failed, N skipped". Exits non-zero when anything
-# failed. Installs the few Debian packages the window tests need when they are missing.
+# failed. Installs the few Debian packages the window and server tests need when they are missing.
 set -uo pipefail
 cd "$(dirname "$0")"
 ROOT="$(pwd)"
@@ -21,6 +21,9 @@ have_cmd Xvfb     || need+=(xvfb)
 have_cmd xdotool  || need+=(xdotool)
 have_cmd import   || need+=(imagemagick)
 have_cmd identify || need+=(imagemagick)
+# The storage-server tests publish with s3cmd and make their test CA with openssl.
+have_cmd s3cmd    || need+=(s3cmd)
+have_cmd openssl  || need+=(openssl)
 # The window's OpenGL runs on Mesa's software renderer under Xvfb; GLFW loads these X libraries.
 for p in libgl1 libgl1-mesa-dri libx11-6 libxrandr2 libxinerama1 libxcursor1 libxi6; do
     have_pkg "$p" || need+=("$p")
@@ -85,8 +88,8 @@ if e2e_start_display; then
         out="artifacts/test-results/e2e-$suite.log"
         timeout 600 bash "$script" 2>&1 | tee "$out"
         rc="${PIPESTATUS[0]}"
-        p="$(grep -c '^PASS ' "$out")"; f="$(grep -c '^FAIL ' "$out")"
-        passed=$((passed + p)); failed=$((failed + f))
+        p="$(grep -c '^PASS ' "$out")"; f="$(grep -c '^FAIL ' "$out")"; s="$(grep -c '^SKIP ' "$out")"
+        passed=$((passed + p)); failed=$((failed + f)); skipped=$((skipped + s))
         grep '^FAIL ' "$out" | while read -r line; do echo "$suite: $line"; done >> artifacts/test-results/e2e-failures.txt
         [ "$f" -gt 0 ] && failures+=("e2e $suite: $f failed")
         if [ "$rc" -ne 0 ] && [ "$f" -eq 0 ]; then note_failure "e2e $suite: exited $rc"; fi

@@ -39,6 +39,7 @@ public static class Program
             file = new RotatingFileSink(Path.Combine(paths.DataDir, "logs", "velmora.log"));
             Log.AddSink(file);
             Log.Info($"[Program] data in {paths.DataDir}, content from {paths.AssetDir}");
+            if (launch.DataJob) return velmora.backup.DataJobs.RunCommandLine(launch, paths, Console.Out, Console.Error);
             if (!Directory.Exists(Path.Combine(paths.AssetDir, "fonts")))
             {
                 Log.Error($"[Program] the content folder {paths.AssetDir} is missing or incomplete (no fonts); pass --asset-dir");
@@ -66,6 +67,8 @@ public static class Program
 
     private static int Run(LaunchOptions launch, AppPaths paths)
     {
+        // Before anything can write a save: keep a copy of the files as they are when they changed.
+        velmora.backup.SafetyCopies.Run(paths.DataDir, DateTime.UtcNow);
         var prefs = new PreferenceStore(paths.Data("prefs.json"));
         using var backend = new RaylibBackend();
         backend.Open(WindowPlacement.Restore(prefs, launch, Title));

@@ -28,9 +28,7 @@ public class QuilloDataManager : velmora.DataManager
         if (!File.Exists(gameInProgressPath)) return;
         try
         {
-            gameInProgress = JsonSave.Deserialize<QuilloModel>(File.ReadAllText(gameInProgressPath));
-            if (!float.IsFinite(gameInProgress.timeLeft) || !Enum.IsDefined(gameInProgress.voiceType))
-                throw new InvalidDataException($"the saved game holds no usable time ({gameInProgress.timeLeft}) or voice ({(int)gameInProgress.voiceType})");
+            gameInProgress = Parse(File.ReadAllText(gameInProgressPath));
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
@@ -38,6 +36,18 @@ public class QuilloDataManager : velmora.DataManager
             gameInProgress = null;
             AtomicFile.SetAside(gameInProgressPath, "[QuilloDataManager]");
         }
+    }
+
+    /// <summary>
+    /// Reads the text of a running-game file; raises when it is not JSON or holds no usable
+    /// time or voice style.
+    /// </summary>
+    public static QuilloModel Parse(string json)
+    {
+        var game = JsonSave.Deserialize<QuilloModel>(json);
+        if (!float.IsFinite(game.timeLeft) || !Enum.IsDefined(game.voiceType))
+            throw new InvalidDataException($"the saved game holds no usable time ({game.timeLeft}) or voice ({(int)game.voiceType})");
+        return game;
     }
 
     /// <summary>Starts a running game with the given time and voice style.</summary>

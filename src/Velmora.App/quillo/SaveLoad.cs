@@ -70,6 +70,13 @@ public static class SaveLoad
         }
     }
 
+    /// <summary>Lets go of the list, so that the next <see cref="Load()"/> reads the file afresh (after a restore replaced it).</summary>
+    public static void Forget()
+    {
+        mirroredPath = null;
+        games = new List<Game>();
+    }
+
     /// <summary>The list mirrors one file; pointed at another file (another data directory) it starts empty.</summary>
     private static void Follow(string path)
     {

@@ -7,7 +7,8 @@ namespace velmora;
 
 /// <summary>
 /// The settings dialog: master and music volume sliders (eased into the mixer in decibels and
-/// stored at once), the language, reduced motion and the version.
+/// stored at once), the language, reduced motion, the players' data (back up, restore,
+/// export) and the version.
 /// </summary>
 public class SettingsDialog : ConfirmDialog
 {
@@ -20,9 +21,10 @@ public class SettingsDialog : ConfirmDialog
     public Label versionLabel;
     public Dropdown languageDropdown;
     public Toggle reduceMotionToggle;
+    public DataRow dataRow;
     private bool initialised;
 
-    public SettingsDialog() : base("SettingsDialog", 1120, 900)
+    public SettingsDialog() : base("SettingsDialog", 1260, 1030)
     {
         var body = Card.Add(new Stack("SettingsRows") { Spacing = 18 });
         body.Fill(90, 150, 90, 190);
@@ -31,6 +33,7 @@ public class SettingsDialog : ConfirmDialog
         languageDropdown = Row(body, "Language", "settings.language.title", new Dropdown("LanguageDropdown"));
         for (int i = 0; i < LocaleChoice.Locales.Length; i++) languageDropdown.Options.Add(Texts.L(LocaleChoice.NameKey(i)));
         reduceMotionToggle = Row(body, "ReduceMotion", "settings.reduce.motion", new Toggle("ReduceMotionToggle", "", ToggleStyle.Switch));
+        dataRow = Row(body, "YourData", "settings.data.title", new DataRow());
         versionLabel = Card.Add(new Label("VersionLabel", Version) { FontSize = 26, Color = Theme.TextDim, Align = TextAlign.Left });
         versionLabel.At(new Vector2(0, 1), new Vector2(300, 40), new Vector2(40, -24), new Vector2(0, 1));
         masterSlider.ValueChanged += setMasterVolume;

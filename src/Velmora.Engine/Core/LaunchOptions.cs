@@ -30,6 +30,18 @@ public sealed record LaunchOptions
 
     public bool ShowHelp { get; init; }
 
+    /// <summary>Writes a backup archive of the data directory to this file (or into this folder) and ends.</summary>
+    public string? BackupPath { get; init; }
+
+    /// <summary>Restores the data directory from this backup archive, after checking it, and ends.</summary>
+    public string? RestorePath { get; init; }
+
+    /// <summary>Writes the players' history as CSV files into this folder and ends.</summary>
+    public string? ExportHistoryDir { get; init; }
+
+    /// <summary>True when the program only does one of the data jobs above, without a window.</summary>
+    public bool DataJob => BackupPath != null || RestorePath != null || ExportHistoryDir != null;
+
     public const string Usage =
         "Usage: velmora [options]\n" +
         "  --data-dir DIR      where saves, preferences and logs go (default: $VELMORA_DATA_DIR,\n" +
@@ -41,6 +53,9 @@ public sealed record LaunchOptions
         "  --content-check     run the start-up content check\n" +
         "  --width W --height H  the window size\n" +
         "  --layout-dump PATH  keep a list of the shown elements and their places in PATH\n" +
+        "  --backup FILE       write a backup of the saves and preferences to FILE (or into the folder FILE)\n" +
+        "  --restore FILE      check the backup FILE and restore the saves and preferences from it\n" +
+        "  --export-history DIR  write the players' history as CSV files into DIR\n" +
         "  --help              this text";
 
     /// <summary>Reads the command line; throws <see cref="ArgumentException"/> with a message for the user on bad input.</summary>
@@ -78,10 +93,15 @@ public sealed record LaunchOptions
                 "--width" => o with { Width = Number(320, 16384) },
                 "--height" => o with { Height = Number(200, 16384) },
                 "--layout-dump" => o with { LayoutDumpPath = NonEmpty(a, Value()) },
+                "--backup" => o with { BackupPath = NonEmpty(a, Value()) },
+                "--restore" => o with { RestorePath = NonEmpty(a, Value()) },
+                "--export-history" => o with { ExportHistoryDir = NonEmpty(a, Value()) },
                 "--help" or "-h" => o with { ShowHelp = true },
                 _ => throw new ArgumentException($"Unknown option '{args[i]}'."),
             };
         }
+        if ((o.BackupPath != null ? 1 : 0) + (o.RestorePath != null ? 1 : 0) + (o.ExportHistoryDir != null ? 1 : 0) > 1)
+            throw new ArgumentException("--backup, --restore and --export-history cannot be combined.");
         return o;
     }
 

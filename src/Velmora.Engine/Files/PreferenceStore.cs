@@ -80,20 +80,43 @@ public sealed class PreferenceStore
         }
     }
 
+    /// <summary>
+    /// Reads the file again, dropping what is held in memory (after the file was replaced from
+    /// outside, for example by a restore).
+    /// </summary>
+    public void Reload()
+    {
+        values.Clear();
+        dirty = false;
+        Load();
+    }
+
+    /// <summary>What is wrong with the text of a preference file, or null when it reads.</summary>
+    public static string? Check(string json)
+    {
+        try { ReadValues(json, new Dictionary<string, (Kind, object)>(StringComparer.Ordinal)); return null; }
+        catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException) { return e.Message; }
+    }
+
+    private static void ReadValues(string json, Dictionary<string, (Kind kind, object value)> into)
+    {
+        var root = JsonNode.Parse(json) as JsonObject
+                   ?? throw new JsonException("the top level is not an object");
+        foreach (var (key, node) in root)
+        {
+            if (node is not JsonObject o) continue;
+            if (o["int"] is JsonValue i && i.TryGetValue<int>(out var iv)) into[key] = (Kind.Int, iv);
+            else if (o["float"] is JsonValue f && f.TryGetValue<double>(out var fv)) into[key] = (Kind.Float, (float)fv);
+            else if (o["text"] is JsonValue t && t.TryGetValue<string>(out var tv)) into[key] = (Kind.Text, tv);
+        }
+    }
+
     private void Load()
     {
         if (Path == null || !File.Exists(Path)) return;
         try
         {
-            var root = JsonNode.Parse(File.ReadAllText(Path)) as JsonObject
-                       ?? throw new JsonException("the top level is not an object");
-            foreach (var (key, node) in root)
-            {
-                if (node is not JsonObject o) continue;
-                if (o["int"] is JsonValue i && i.TryGetValue<int>(out var iv)) values[key] = (Kind.Int, iv);
-                else if (o["float"] is JsonValue f && f.TryGetValue<double>(out var fv)) values[key] = (Kind.Float, (float)fv);
-                else if (o["text"] is JsonValue t && t.TryGetValue<string>(out var tv)) values[key] = (Kind.Text, tv);
-            }
+            ReadValues(File.ReadAllText(Path), values);
         }
         catch (Exception e)
         {

@@ -56,10 +56,24 @@ public class RichLabel : Label
             lines.Add(new Line(cur, x, size * LineSpacing, size));
             cur = new List<Placed>(); x = 0; maxSize = 0;
         }
-        foreach (var r in Runs())
+        foreach (var whole in Runs())
         {
+            var r = whole;
             if (r.Kind == RichRunKind.Break) { EndLine(r.Size); continue; }
-            var w = r.Kind == RichRunKind.Sprite ? r.Size * 1.1f : dc.Measure(r.Bold ? dc.Fonts.Bold : dc.Fonts.Regular, r.Text, r.Size).X;
+            var w = r.Kind == RichRunKind.Sprite ? r.Size * 1.1f : Measure(dc, r);
+            // A word wider than a whole line (a long path, an address) is broken where it must be,
+            // after a separator when one fits, so that nothing runs past the label's edge.
+            while (Wrap && r.Kind == RichRunKind.Word && w > width && width > 0 && r.Text.Length > 1)
+            {
+                if (cur.Count > 0) EndLine(r.Size);
+                var cut = FittingPrefix(dc, r, width);
+                var head = r with { Text = r.Text[..cut] };
+                cur.Add(new Placed(head, 0, Measure(dc, head)));
+                x = cur[0].W;
+                maxSize = Math.Max(maxSize, r.Size);
+                r = r with { Text = r.Text[cut..] };
+                w = Measure(dc, r);
+            }
             if (r.Kind == RichRunKind.Space && cur.Count == 0 && lines.Count > 0) continue;
             if (Wrap && r.Kind != RichRunKind.Space && x + w > width && cur.Count > 0) EndLine(r.Size);
             cur.Add(new Placed(r, x, w));
@@ -70,6 +84,21 @@ public class RichLabel : Label
         layout = lines;
         TextHeight = lines.Sum(l => l.Height) - (lines.Count > 0 ? lines[^1].Height - lines[^1].Size : 0);
         return lines;
+    }
+
+    private static float Measure(DrawContext dc, RichRun r) => dc.Measure(r.Bold ? dc.Fonts.Bold : dc.Fonts.Regular, r.Text, r.Size).X;
+
+    /// <summary>How many leading characters of a word fit in <paramref name="width"/> (at least one), ending after the last separator among them when there is one.</summary>
+    private static int FittingPrefix(DrawContext dc, RichRun r, float width)
+    {
+        int lo = 1, hi = r.Text.Length - 1;
+        while (lo < hi)
+        {
+            int mid = (lo + hi + 1) / 2;
+            if (Measure(dc, r with { Text = r.Text[..mid] }) <= width) lo = mid; else hi = mid - 1;
+        }
+        var sep = r.Text.AsSpan(0, lo).LastIndexOfAny("/\\-_.");
+        return sep > 0 && sep + 1 > lo / 2 ? sep + 1 : lo;
     }
 
     /// <summary>The height the text needs at a width (for rows that size to their text).</summary>

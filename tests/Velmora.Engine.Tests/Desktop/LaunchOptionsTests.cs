@@ -25,6 +25,15 @@ public class LaunchOptionsTests
     }
 
     [Fact]
+    public void The_data_jobs_are_read_and_mark_a_run_without_a_window()
+    {
+        Assert.True(LaunchOptions.Parse(["--backup", "b.zip"]) is { BackupPath: "b.zip", DataJob: true });
+        Assert.True(LaunchOptions.Parse(["--restore=b.zip"]) is { RestorePath: "b.zip", DataJob: true });
+        Assert.True(LaunchOptions.Parse(["--export-history", "out"]) is { ExportHistoryDir: "out", DataJob: true });
+        Assert.False(LaunchOptions.Parse(["--scene", "tarvo"]).DataJob);
+    }
+
+    [Fact]
     public void Nothing_given_means_the_defaults()
     {
         var o = LaunchOptions.Parse(Array.Empty<string>());
@@ -36,6 +45,8 @@ public class LaunchOptionsTests
 
     [Theory]
     [InlineData("--frames", "needs a value")]
+    [InlineData("--backup a.zip --restore b.zip", "cannot be combined")]
+    [InlineData("--restore", "needs a value")]
     [InlineData("--scene --content-check", "needs a value")]
     [InlineData("--frames 0", "whole number from 1")]
     [InlineData("--frames ten", "not 'ten'")]

@@ -52,4 +52,21 @@ public sealed class RichTextTests
         host.Frame();
         Assert.Equal("Roll t", string.Concat(host.Backend.Frame.Where(d => d.Kind == "text").Select(d => d.Text)).Replace("Roll", "Roll "));
     }
+
+    [Theory]
+    [InlineData("Saved to /tmp/velmora-data.abc123/home/Documents/Velmora/Velmora-backup-2026-12-23-194948.zip", true)]
+    [InlineData("Saved to ABCDEFGHIJKLMNOPQRSTUVWXYZABCDEFGHIJKLMNOPQRSTUVWXYZABCDEFGHIJKLMNOPQRSTUVWXYZ", false)]
+    public void A_word_longer_than_the_line_is_broken_inside_the_box(string text, bool atSeparators)
+    {
+        using var host = new TestHost();
+        host.Load("rich", s => s.Root.Add(new RichLabel("L", text) { FontSize = 36, VAlign = VerticalAlign.Top }).Box(0, 0, 400, 600));
+        host.Backend.Record = true;
+        host.Frame();
+        var texts = host.Backend.Frame.Where(d => d.Kind == "text").ToList();
+        Assert.All(texts, t => Assert.True(t.Rect.Right <= 400.5f, $"{t.Text} runs past the box"));
+        Assert.Equal(text.Replace(" ", ""), string.Concat(texts.Select(t => t.Text)).Replace(" ", ""));
+        Assert.True(texts.Count >= 4, "the long word is spread over several lines");
+        if (atSeparators)
+            Assert.All(texts.SkipLast(1).Skip(2), t => Assert.Contains(t.Text![^1], "/-_."));
+    }
 }

@@ -1,6 +1,7 @@
 # Shared by the end-to-end run and the content-delivery benchmark: a test CA and an nginx
 # serving $WORK/www over TLS on 127.0.0.1, with the storage server's metadata header on
 # /distribution/obb/. Source it, then call nginx_prepare WORK ATTRS RATE; it sets NGINX and PORT.
+. "$(dirname "${BASH_SOURCE[0]}")/lib.sh"
 
 need() { command -v "$1" >/dev/null 2>&1 || [ -x "/usr/sbin/$1" ]; }
 
@@ -19,15 +20,9 @@ nginx_install() {
 nginx_prepare() {
   local work="$1" attrs="$2" rate="$3"
   chmod 755 "$work"   # the nginx workers run as an unprivileged user
-  openssl req -x509 -newkey rsa:2048 -nodes -days 2 -subj "/CN=Velmora Test CA" \
-    -keyout "$work/ca.key" -out "$work/ca.crt" >/dev/null 2>&1
-  openssl req -newkey rsa:2048 -nodes -subj "/CN=127.0.0.1" -keyout "$work/server.key" -out "$work/server.csr" >/dev/null 2>&1
-  printf 'subjectAltName=IP:127.0.0.1,DNS:localhost\nbasicConstraints=CA:FALSE\nextendedKeyUsage=serverAuth\n' > "$work/ext.cnf"
-  openssl x509 -req -in "$work/server.csr" -CA "$work/ca.crt" -CAkey "$work/ca.key" -CAcreateserial -days 2 \
-    -extfile "$work/ext.cnf" -out "$work/server.crt" >/dev/null 2>&1
-  [ -s "$work/server.crt" ] || return 1
+  make_test_ca "$work" || return 1
   mkdir -p "$work/logs" "$work/tmp"
-  PORT="$(python3 -c 'import socket; s=socket.socket(); s.bind(("127.0.0.1",0)); print(s.getsockname()[1])')"
+  PORT="$(free_port)"
   local limit=""
   [ -n "$rate" ] && limit="limit_rate $rate;"
   cat > "$work/nginx.conf" <<CONF

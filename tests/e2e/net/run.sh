@@ -8,10 +8,6 @@ set -u
 REPO="$(cd "$(dirname "$0")/../../.." && pwd)"
 OBB_NAME="main.862.games.velmora.companion.obb"
 SRC_OBB="$REPO/content/obb/$OBB_NAME"
-FAILED=0
-pass() { echo "PASS $1${2:+ $2}"; }
-fail() { echo "FAIL $1${2:+: $2}"; FAILED=1; }
-skip() { echo "SKIP $1: $2"; }
 
 . "$(dirname "$0")/nginx-lib.sh"
 nginx_install || { fail setup "nginx and openssl are needed"; exit 1; }
@@ -40,19 +36,12 @@ if ! curl -sf --cacert "$WORK/ca.crt" -o /dev/null -r 0-0 "https://127.0.0.1:$PO
 fi
 
 # ---------------------------------------------------------------- the program's side
-mkdir -p "$WORK/assets"
-for item in "$REPO"/content/*; do
-  [ "$(basename "$item")" = game.cfg ] || ln -s "$item" "$WORK/assets/$(basename "$item")"
-done
-grep -v -E '^(ObbURL|ContentCheckEnabled|PackageIdentifier)=' "$REPO/content/game.cfg" > "$WORK/assets/game.cfg"
-printf 'ObbURL=https://127.0.0.1:%s/distribution\nContentCheckEnabled=true\nPackageIdentifier=games.velmora.companion\n' "$PORT" >> "$WORK/assets/game.cfg"
-( cd "$REPO" && dotnet build tests/e2e/net/runner -v q -nologo >"$WORK/logs/build.log" 2>&1 ) || { fail setup "runner build"; tail -20 "$WORK/logs/build.log"; exit 1; }
-RUNNER_DLL="$REPO/tests/e2e/net/runner/bin/Debug/net10.0/StartupRunner.dll"
+prepare_assets "$WORK/assets" "ObbURL=https://127.0.0.1:$PORT/distribution" PackageIdentifier=games.velmora.companion
+build_runner "$WORK/logs/build.log" || { fail setup "runner build"; tail -20 "$WORK/logs/build.log"; exit 1; }
 # The program trusts the test CA the way the system trust store would.
 export SSL_CERT_FILE="$WORK/ca.crt"
 run() { dotnet "$RUNNER_DLL" --asset-dir "$WORK/assets" "$@"; }
 requests() { wc -l < "$WORK/logs/ranges.log"; }
-file_md5() { md5sum "$1" 2>/dev/null | cut -d' ' -f1; }
 
 # 1. a fresh start downloads the whole file, verifies it and opens the hub
 D1="$WORK/data1"
@@ -130,7 +119,7 @@ else
   skip full-disk-during-transfer "no size-limited tmpfs could be mounted (needs root)"
 fi
 
-# 7. the real program in its window: the start-up screen downloads, verifies and opens the hub
+# 6. the real program in its window: the start-up screen downloads, verifies and opens the hub
 if [ -n "${VELMORA_BIN:-}" ] && [ -n "${E2E_DISPLAY:-}" ]; then
   D7="$WORK/data7"
   SHOTS="$REPO/artifacts/screenshots"; mkdir -p "$SHOTS"
@@ -158,8 +147,5 @@ if [ -n "${VELMORA_BIN:-}" ] && [ -n "${E2E_DISPLAY:-}" ]; then
 else
   skip window-startup-download-opens-hub "run by test.sh, which provides the display and the built program"
 fi
-
-# 6. an S3-compatible server with objects uploaded by s3cmd
-skip s3cmd-upload-and-fetch "no S3-compatible object server is available from apt (s3cmd alone cannot serve); the metadata header above is s3cmd's attribute format"
 
 exit $FAILED

@@ -4,9 +4,10 @@ using Velmora.Engine;
 
 // Runs the start-up scene on the headless backend with the real clock, as the program would
 // with --content-check, until the hub opens. When the error dialog comes up it presses retry
-// after --retry-after seconds, as a patient user would.
+// after --retry-after seconds, as a patient user would. With --wait-update it stays on the hub
+// until the update check has ended or offers an update, and says which.
 string? dataDir = null, assetDir = null;
-double retryAfter = 2, timeout = 300;
+double retryAfter = 2, timeout = 300, waitUpdate = 0;
 bool exitOnDialog = false;
 for (int i = 0; i < args.Length; i++)
 {
@@ -16,13 +17,14 @@ for (int i = 0; i < args.Length; i++)
         case "--asset-dir": assetDir = args[++i]; break;
         case "--retry-after": retryAfter = double.Parse(args[++i], System.Globalization.CultureInfo.InvariantCulture); break;
         case "--exit-on-dialog": exitOnDialog = true; break;
+        case "--wait-update": waitUpdate = double.Parse(args[++i], System.Globalization.CultureInfo.InvariantCulture); break;
         case "--timeout": timeout = double.Parse(args[++i], System.Globalization.CultureInfo.InvariantCulture); break;
         default: Console.Error.WriteLine("unknown option " + args[i]); return 2;
     }
 }
 if (dataDir == null || assetDir == null)
 {
-    Console.Error.WriteLine("usage: StartupRunner --data-dir DIR --asset-dir DIR [--retry-after S] [--timeout S]");
+    Console.Error.WriteLine("usage: StartupRunner --data-dir DIR --asset-dir DIR [--retry-after S] [--timeout S] [--wait-update S]");
     return 2;
 }
 
@@ -38,17 +40,26 @@ var clock = Stopwatch.StartNew();
 var last = 0.0;
 int errors = 0;
 double dialogSince = -1;
-while (engine.ActiveScene?.Name != "landing")
+
+// One frame on the real clock; false once the time limit has passed.
+bool frame(double limit, string waitingFor)
 {
     var now = clock.Elapsed.TotalSeconds;
-    if (now > timeout)
+    if (now > limit)
     {
-        Console.Error.WriteLine($"RUNNER timeout after {timeout} s in scene {engine.ActiveScene?.Name}");
-        return 1;
+        Console.Error.WriteLine($"RUNNER timeout after {now:0.0} s waiting for {waitingFor}");
+        return false;
     }
     backend.AdvanceClock(now - last);
     last = now;
     engine.RunFrame();
+    return true;
+}
+
+while (engine.ActiveScene?.Name != "landing")
+{
+    if (!frame(timeout, "the hub, in scene " + engine.ActiveScene?.Name)) return 1;
+    var now = last;
     var screen = engine.ActiveScene?.Root.GetBehaviourInChildren<VelmoraObbBehaviour>();
     if (screen != null && screen.WaitingForResponse)
     {
@@ -73,6 +84,28 @@ while (engine.ActiveScene?.Name != "landing")
     }
     Thread.Sleep(15);
 }
-engine.NotifyQuit();
 Console.WriteLine($"RUNNER hub opened after {clock.Elapsed.TotalSeconds:0.0} s, {errors} error dialog(s), ObbVersion={engine.Prefs.GetString("ObbVersion")}");
+if (waitUpdate > 0)
+{
+    // The check outlives the start-up scene; it ends by removing itself or by showing its offer.
+    var check = engine.PersistentRoot.GetBehaviourInChildren<velmora.AutoUpdateCheck>();
+    var until = clock.Elapsed.TotalSeconds + waitUpdate;
+    while (true)
+    {
+        var offer = engine.ActiveScene?.Root.GetBehaviourInChildren<velmora.ConfirmDialog>();
+        if (offer?.titleLabel is { Tag: "auto.update.title" })
+        {
+            Console.WriteLine($"RUNNER update offer: {offer.titleLabel.Text} | {offer.bodyLabel?.Text}");
+            break;
+        }
+        if (check == null || check.Element.IsDestroyed)
+        {
+            Console.WriteLine("RUNNER no update offer");
+            break;
+        }
+        if (!frame(until, "the update check")) return 1;
+        Thread.Sleep(15);
+    }
+}
+engine.NotifyQuit();
 return 0;

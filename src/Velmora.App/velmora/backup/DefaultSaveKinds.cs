@@ -1,0 +1,85 @@
+using System.Text;
+using System.Text.Json;
+using quillo;
+using tarvo;
+using Velmora.Engine;
+
+namespace velmora.backup;
+
+/// <summary>The files the program keeps today, each checked by the loader that reads it.</summary>
+internal static class DefaultSaveKinds
+{
+    public const string Preferences = "prefs.json";
+
+    public static List<SaveKind> Create() =>
+    [
+        new(Preferences, b => Guard(() => PreferenceStore.Check(Text(b)))),
+        new("tarvo.json", b => CheckRecord(b, typeof(TarvoModel)), SummarizeTarvo, TarvoExport.Tables),
+        new("tarvo_game_in_progress.json", b => CheckRecord(b, typeof(GameData)),
+            _ => [new("backup.count.game.in.progress", 1)]),
+        new(QuilloDataManager.FileName, CheckQuilloGame, _ => [new("backup.count.game.in.progress", 1)]),
+        new(SaveLoad.FileName, CheckQuilloScores, b => [new("backup.count.clock.scores", QuilloScores(b).Count)], QuilloExport.Tables),
+        // The countdown and module companions register their own loaders over these; until then
+        // their files are kept whole when they are plain JSON objects.
+        new("vantor.json", CheckJsonObject),
+        new("kestrum.json", CheckJsonObject),
+        new("kestrum_in_progress.json", CheckJsonObject),
+    ];
+
+    /// <summary>UTF-8 text of a file, without a byte-order mark.</summary>
+    public static string Text(byte[] bytes) => new UTF8Encoding(false, true).GetString(bytes.AsSpan().StartsWith("\uFEFF"u8) ? bytes.AsSpan(3) : bytes);
+
+    /// <summary>A record of the save convention: it must parse, and every value must fit its field.</summary>
+    public static string? CheckRecord(byte[] bytes, Type type)
+    {
+        try
+        {
+            var problems = new List<string>();
+            JsonSave.Deserialize(bytes, type, problems);
+            return problems.Count == 0 ? null : string.Join("; ", problems.Take(3));
+        }
+        catch (Exception e) when (e is not OutOfMemoryException) { return e.Message; }
+    }
+
+    public static string? CheckJsonObject(byte[] bytes)
+    {
+        try
+        {
+            using var doc = JsonDocument.Parse(bytes);
+            return doc.RootElement.ValueKind == JsonValueKind.Object ? null : "the top level is not an object";
+        }
+        catch (Exception e) when (e is not OutOfMemoryException) { return e.Message; }
+    }
+
+    private static string? CheckQuilloGame(byte[] bytes) => Guard(() => { QuilloDataManager.Parse(Text(bytes)); return null; });
+
+    /// <summary>The check's answer, or the message of what it raised.</summary>
+    private static string? Guard(Func<string?> check)
+    {
+        try { return check(); }
+        catch (Exception e) when (e is not OutOfMemoryException) { return e.Message; }
+    }
+
+    private static string? CheckQuilloScores(byte[] bytes)
+    {
+        try { QuilloScores(bytes); return null; }
+        catch (InvalidDataException e) { return e.Message; }
+    }
+
+    public static List<Game> QuilloScores(byte[] bytes)
+    {
+        using var ms = new MemoryStream(bytes, false);
+        return GameListReader.Read(ms);
+    }
+
+    private static IEnumerable<KeyValuePair<string, int>> SummarizeTarvo(byte[] bytes)
+    {
+        var model = (TarvoModel)JsonSave.Deserialize(bytes, typeof(TarvoModel));
+        return
+        [
+            new("backup.count.games", model.games?.Count ?? 0),
+            new("backup.count.players", model.players?.Count ?? 0),
+            new("backup.count.campaigns", (model.soloCampaigns?.Count ?? 0) + (model.completedSoloCampaigns?.Count ?? 0)),
+        ];
+    }
+}
