@@ -15,6 +15,7 @@ public static class VelmoraScenes
     {
         engine.Scenes.Register(LandingScene.Name, LandingScene.Build);
         engine.Scenes.Register(WidgetGallery.Name, WidgetGallery.Build);
+        engine.Scenes.Register(tarvo.TarvoScene.Name, tarvo.TarvoScene.Build);
         engine.Scenes.Register(quillo.QuilloScene.Name, quillo.QuilloScene.Build);
         engine.Scenes.Register(tessary.TessaryScene.Name, tessary.TessaryScene.Build);
         engine.Scenes.Register(vantor.VantorScene.Name, vantor.VantorScene.Build);

@@ -344,7 +344,13 @@ public partial class TarvoDataManager : DataManager
         gameInProgress.encounter?.PrepareForSave();
         gameInProgress.soloEncounter?.PrepareForSave();
         if (!writeFile(gameInProgressPath, gameInProgress, ref gameFileUnreadable)) return;
-        prefs?.SetString(GameInProgressPref, gameInProgressScene);
+        // The mark is written at once (only when it changes): a program that is killed next
+        // must still find its game at the next start.
+        if (prefs != null && prefs.GetString(GameInProgressPref, "") != gameInProgressScene)
+        {
+            prefs.SetString(GameInProgressPref, gameInProgressScene);
+            prefs.Save();
+        }
     }
 
     /// <summary>Forgets the game in progress and deletes its file.</summary>
@@ -357,7 +363,11 @@ public partial class TarvoDataManager : DataManager
     /// <summary>Deletes the "gameInProgress" preference and the game-in-progress file.</summary>
     public override void deleteGameInProgressFromDisk()
     {
-        prefs?.DeleteKey(GameInProgressPref);
+        if (prefs != null && prefs.HasKey(GameInProgressPref))
+        {
+            prefs.DeleteKey(GameInProgressPref);
+            prefs.Save();
+        }
         try
         {
             if (gameFileUnreadable)

@@ -21,6 +21,7 @@ public sealed class Prefs
         ObbURL = new StringConfigDefinition("ObbURL", DefaultObbURL);
         PackageIdentifier = new StringConfigDefinition("PackageIdentifier", "games.velmora.companion");
         ContentCheckEnabled = new BoolConfigDefinition("ContentCheckEnabled", false);
+        TarvoWebURL = new StringConfigDefinition("TarvoWebURL", "https://velmora.games/tarvo/");
         TessaryWebURL = new StringConfigDefinition("TessaryWebURL", "https://velmora.games/tessary");
         TessaryAppStoreURL = new StringConfigDefinition("TessaryAppStoreURL", "https://apps.apple.com/app/tessary-companion/id0000000000");
         TessaryGooglePlayURL = new StringConfigDefinition("TessaryGooglePlayURL", "https://play.google.com/store/apps/details?id=games.velmora.tessary");
@@ -52,6 +53,9 @@ public sealed class Prefs
 
     /// <summary>Whether the desktop runs the start-up content check before the hub opens.</summary>
     public BoolConfigDefinition ContentCheckEnabled { get; }
+
+    /// <summary>The space game's page on the publisher's web site (its landing screen's web button).</summary>
+    public StringConfigDefinition TarvoWebURL { get; }
 
     /// <summary>Links of the information screen.</summary>
     public StringConfigDefinition TessaryWebURL { get; }

@@ -1,0 +1,70 @@
+using tarvo;
+using velmora;
+using Velmora.Engine;
+using Velmora.Engine.Testing;
+
+namespace Velmora.App.Tests.Tarvo.Screens;
+
+/// <summary>The space-game scene on the headless host, over the packaged catalogue and a fresh data directory.</summary>
+public sealed class TarvoSceneKit : IDisposable
+{
+    public readonly string DataDir = Path.Combine(Path.GetTempPath(), "tarvo-screens-" + Guid.NewGuid().ToString("N")[..10]);
+    public readonly TestHost Host;
+
+    public TarvoSceneKit()
+    {
+        Directory.CreateDirectory(DataDir);
+        Host = new TestHost(dataDir: DataDir);
+        Host.Engine.Scenes.Register(Hub.SceneName, s => s.Root.Add(new Element("HubRoot")));
+        Host.Engine.Scenes.Register(TarvoScene.Name, TarvoScene.Build);
+    }
+
+    public string GamePath => DataDir + "/tarvo_game_in_progress.json";
+
+    public TarvoCatalogue Catalogue => TarvoCatalogue.Shared(Host.Paths);
+
+    /// <summary>A data manager over the data directory, outside any scene: to prepare the files a scene start finds.</summary>
+    public TarvoDataManager Files()
+    {
+        var dm = new TarvoDataManager();
+        dm.Configure(Catalogue);
+        dm.random = new SeededRandom(3);
+        dm.StartUp(DataDir, Host.Engine.Prefs);
+        return dm;
+    }
+
+    /// <summary>Seats the first <paramref name="players"/> colours with new named players.</summary>
+    public static List<PlayerInitData> Seats(TarvoDataManager dm, int players)
+    {
+        var seats = new List<PlayerInitData>();
+        for (int i = 0; i < players; i++)
+        {
+            var p = new PlayerData(ItemID.NewID(), "Captain " + (i + 1));
+            dm.addPlayer(p);
+            seats.Add(new PlayerInitData { isActive = true, pieceData = dm.pieces[i], playerData = p });
+        }
+        return seats;
+    }
+
+    /// <summary>Loads the scene and waits until the locale is in, the scene rebuilt with it and the first view chosen.</summary>
+    public void Open()
+    {
+        Host.Load(TarvoScene.Name);
+        Host.Until(() => game.LocProvider.Instance.LoadingRoutine is { Running: false }, 10, "locale loaded");
+        Host.Until(() => Managers.instance?.Find<TarvoScreenController>() is { SceneStarted: true }, 5, "scene started");
+        Host.Frame();
+    }
+
+    public Managers M => Managers.instance!;
+    public TarvoScreenController Screens => M.TarvoScreens();
+    public TarvoDataManager Data => M.TarvoData();
+    public UIView? Current => Screens.currentView;
+    public GameView? Step => (Current as GameplayView)?.subView;
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        TarvoDataManager.Current = null;
+        try { Directory.Delete(DataDir, true); } catch { /* temp */ }
+    }
+}
