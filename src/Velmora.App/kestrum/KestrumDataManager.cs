@@ -14,7 +14,9 @@ public sealed class KestrumDataManager : DataManager
     private const string Tag = "[KestrumDataManager]";
     public const string GameInProgressKey = "gameInProgress";
 
-    public string modelFileName = "kestrum.json";
+    public const string ModelFileName = "kestrum.json";
+
+    public string modelFileName = ModelFileName;
     public string gameInProgressFileName = "kestrum_in_progress.json";
     public string gameInProgressScene = "kestrum";
 

@@ -1,7 +1,9 @@
 using System.Text;
 using System.Text.Json;
+using kestrum;
 using quillo;
 using tarvo;
+using vantor;
 using Velmora.Engine;
 
 namespace velmora.backup;
@@ -19,10 +21,11 @@ internal static class DefaultSaveKinds
             _ => [new("backup.count.game.in.progress", 1)]),
         new(QuilloDataManager.FileName, CheckQuilloGame, _ => [new("backup.count.game.in.progress", 1)]),
         new(SaveLoad.FileName, CheckQuilloScores, b => [new("backup.count.clock.scores", QuilloScores(b).Count)], QuilloExport.Tables),
-        // The countdown and module companions register their own loaders over these; until then
-        // their files are kept whole when they are plain JSON objects.
-        new("vantor.json", CheckJsonObject),
-        new("kestrum.json", CheckJsonObject),
+        new(VantorDataManager.FileName, b => CheckCompanionModel(b, typeof(VantorModel)),
+            b => [new("backup.count.countdown.games", CompanionModel<VantorModel>(b).games?.Count ?? 0)], CompanionExport.CountdownTables),
+        new(KestrumDataManager.ModelFileName, b => CheckCompanionModel(b, typeof(KestrumModel)),
+            b => [new("backup.count.module.games", CompanionModel<KestrumModel>(b).games?.Count ?? 0)], CompanionExport.ModuleTables),
+        // The module game never writes a game in progress; a file of that name is only cleared.
         new("kestrum_in_progress.json", CheckJsonObject),
     ];
 
@@ -39,6 +42,23 @@ internal static class DefaultSaveKinds
             return problems.Count == 0 ? null : string.Join("; ", problems.Take(3));
         }
         catch (Exception e) when (e is not OutOfMemoryException) { return e.Message; }
+    }
+
+    /// <summary>
+    /// A companion's model file as its data manager reads it: empty text or <c>null</c> is an
+    /// empty model, anything else must be a record of the save convention.
+    /// </summary>
+    public static string? CheckCompanionModel(byte[] bytes, Type type) =>
+        IsEmptyModel(bytes) ? null : CheckRecord(bytes, type);
+
+    /// <summary>A companion's model, empty for empty text or <c>null</c>.</summary>
+    public static T CompanionModel<T>(byte[] bytes) where T : new() =>
+        IsEmptyModel(bytes) ? new T() : (T)JsonSave.Deserialize(bytes, typeof(T));
+
+    private static bool IsEmptyModel(byte[] bytes)
+    {
+        try { return Text(bytes).Trim() is "" or "null"; }
+        catch (DecoderFallbackException) { return false; }
     }
 
     public static string? CheckJsonObject(byte[] bytes)
