@@ -99,6 +99,7 @@ public sealed class KestrumModeSelect : UIView
     public readonly List<KestrumModuleToggle> moduleToggles;
     public readonly KestrumRandomModules randomModules;
     public readonly Panel playSelectedButton;
+    private readonly Label againHint;
     private readonly KestrumScreenController c;
 
     public KestrumModeSelect(KestrumScreenController c) : base("KestrumModeSelect")
@@ -133,7 +134,7 @@ public sealed class KestrumModeSelect : UIView
         for (int i = 0; i < moduleToggles.Count; i++) grid.Add(moduleToggles[i]).Box(i % 2 * 720, i / 2 * 130, 680, 104);
         var random = KestrumLook.Button("RandomModulesButton", "kestrum.advanced.random", KestrumLook.Plate, 40);
         playSelectedButton = KestrumLook.BrightButton("PlayModulesButton", "kestrum.advanced.play", KestrumLook.Accent, 50, PlayGameSelectedModules);
-        var againHint = new Label("PlayAgainHint", Texts.L("kestrum.advanced.again")) { FontSize = 30, Color = KestrumLook.Gold, Align = TextAlign.Center, Wrap = false, ShrinkToFit = true, Tag = "kestrum.advanced.again" };
+        againHint = new Label("PlayAgainHint", Texts.L("kestrum.advanced.again")) { FontSize = 30, Color = KestrumLook.Gold, Align = TextAlign.Center, Wrap = false, ShrinkToFit = true, Tag = "kestrum.advanced.again" };
         advancedGroup = new Element("AdvancedGroup").Fill().With(
             againHint.Box(260, 652, 1400, 56),
             KestrumLook.Title("AdvancedTitle", "kestrum.advanced.title", 80).Box(260, 40, 1400, 100),
@@ -146,7 +147,7 @@ public sealed class KestrumModeSelect : UIView
 
         // After a game with modules (play again) the advanced group says its toggles are that game's.
         var inProgress = AddBehaviour(new EventsForKestrumGameInProgress(c.Data));
-        inProgress.InProgress += () => againHint.SetActive(true);
+        inProgress.InProgress += () => againHint.SetActive(c.Data.gameInProgress is { ActiveModules.Count: > 0 });
         inProgress.NoneInProgress += () => againHint.SetActive(false);
         againHint.SetActive(false);
         this.With(chooseModeGroup, trainingGroup, advancedGroup);
@@ -190,6 +191,8 @@ public sealed class KestrumModeSelect : UIView
         trainingGroup.SetActive(false);
         advancedGroup.SetActive(false);
         chooseModeGroup.SetActive(true);
+        // The toggles go back to how they were made: they are no longer the last game's.
+        againHint.SetActive(false);
     }
 
     /// <summary>One die.</summary>

@@ -228,7 +228,7 @@ public sealed class VantorHighScoresScreen : UIView
             L("Players", players, 30, 760, VantorLook.Ink),
             L("Difficulty", difficulty, 820, 270, VantorLook.Ink),
             L("Result", result, 1110, 200, resultColor),
-            L("Date", date, 1330, 250, VantorLook.Faint),
+            L("Date", date, 1330, 250, bold ? VantorLook.Ink : VantorLook.Faint),
         };
     }
 

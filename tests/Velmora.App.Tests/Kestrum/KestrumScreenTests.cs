@@ -153,12 +153,14 @@ public sealed class KestrumScreenTests : IDisposable
         var select = Current<KestrumModeSelect>();
         Assert.True(select.advancedGroup.ActiveSelf && !select.chooseModeGroup.ActiveSelf);
         Assert.Equal(new[] { Module.SunAndMoon }, select.moduleToggles.Where(t => t.IsOn).Select(t => t.module));
+        Assert.True(k.Host.Visible("PlayAgainHint"));
 
         k.Tap("HomeButton.Face");
         Assert.True(select.chooseModeGroup.ActiveSelf && !select.advancedGroup.ActiveSelf);
         k.Tap("AdvancedModeButton");
-        // The toggles return to how they were made.
+        // The toggles return to how they were made, and no longer claim to be the last game's.
         Assert.DoesNotContain(select.moduleToggles, t => t.IsOn);
+        Assert.False(k.Host.Visible("PlayAgainHint"));
         k.Tap("HomeButton.Face");
         k.Tap("HomeButton.Face");
         k.Host.Until(() => k.Host.Engine.ActiveScene!.Name == velmora.Hub.SceneName, 3);

@@ -4,7 +4,8 @@
 # their set-up cards, two rounds against the countdown ended early, the enemies counted up to
 # victory, the score saved; after a restart the score list shows the game with its two module
 # icons and the won pair is remembered (the picker no longer offers it). Then the mode
-# selection, the end of a round and the end of a lost game in each of the five languages.
+# selection, the end of a round, the end of a lost game and playing it again in each of the
+# five languages.
 set -uo pipefail
 source "$(dirname "$0")/../smoke/lib.sh"
 e2e_init kestrum
@@ -14,8 +15,19 @@ won="$(awk 'BEGIN { s = ""; for (m = 1; m < 64; m++) { n = 0; for (b = 0; b < 6;
 printf '{\n  "games": [],\n  "completedModuleCombimations": [%s]\n}\n' "$won" > "$E2E_DATA/kestrum.json"
 
 if e2e_start_app --scene landing; then e2e_pass kestrum.hub-opens; else e2e_fail kestrum.hub-opens; e2e_finish; fi
-e2e_click_element kestrumButton || e2e_fail kestrum.hub-card-found
-if e2e_wait_log "scene loaded: kestrum" 10; then e2e_pass kestrum.card-opens-scene; else e2e_fail kestrum.card-opens-scene; fi
+# The pointer rests on the card for a few frames before the press, so the press lands on it
+# even when the program's first frames are slow.
+if r="$(e2e_element_rect kestrumButton)"; then
+    # shellcheck disable=SC2086
+    set -- $r
+    xdotool mousemove --window "$E2E_WID" $(e2e_to_window $(( ${1%.*} + ${3%.*} / 2 )) $(( ${2%.*} + ${4%.*} / 2 )))
+    sleep 0.8
+    e2e_click_element kestrumButton
+else
+    e2e_fail kestrum.hub-card-found
+fi
+if e2e_wait_log "scene loaded: kestrum" 10; then e2e_pass kestrum.card-opens-scene
+else e2e_fail kestrum.card-opens-scene "$(grep -F '[LandingScreenButtons]' "$E2E_LOG" | tr '\n' ' ')"; cp "$E2E_LOG" "$E2E_ROOT/artifacts/test-results/e2e-kestrum-hub.log" 2>/dev/null; fi
 sleep 1
 e2e_element_rect AdvancedModeButton >/dev/null && e2e_pass kestrum.mode-select || e2e_fail kestrum.mode-select
 e2e_shot kestrum-mode-select >/dev/null
@@ -135,6 +147,10 @@ for i in 0 1 2 3 4; do
     e2e_click_element DefeatButton; sleep 0.6
     e2e_shot "kestrum-defeat-$loc" >/dev/null
     e2e_element_rect SaveScoreButton 2 >/dev/null && e2e_pass "kestrum.$loc.end-of-game" || e2e_fail "kestrum.$loc.end-of-game"
+    # Play again: the modules of the game just lost, switched on, with a line that says so.
+    e2e_click_element PlayAgainButton; sleep 0.6
+    e2e_shot "kestrum-play-again-$loc" >/dev/null
+    e2e_element_rect PlayAgainHint 2 >/dev/null && e2e_pass "kestrum.$loc.play-again-keeps-modules" || e2e_fail "kestrum.$loc.play-again-keeps-modules"
     e2e_stop_app
 done
 rm -f "$E2E_DATA/prefs.json"
