@@ -15,19 +15,7 @@ won="$(awk 'BEGIN { s = ""; for (m = 1; m < 64; m++) { n = 0; for (b = 0; b < 6;
 printf '{\n  "games": [],\n  "completedModuleCombimations": [%s]\n}\n' "$won" > "$E2E_DATA/kestrum.json"
 
 if e2e_start_app --scene landing; then e2e_pass kestrum.hub-opens; else e2e_fail kestrum.hub-opens; e2e_finish; fi
-# The pointer rests on the card for a few frames before the press, so the press lands on it
-# even when the program's first frames are slow.
-if r="$(e2e_element_rect kestrumButton)"; then
-    # shellcheck disable=SC2086
-    set -- $r
-    xdotool mousemove --window "$E2E_WID" $(e2e_to_window $(( ${1%.*} + ${3%.*} / 2 )) $(( ${2%.*} + ${4%.*} / 2 )))
-    sleep 0.8
-    e2e_click_element kestrumButton
-else
-    e2e_fail kestrum.hub-card-found
-fi
-if e2e_wait_log "scene loaded: kestrum" 10; then e2e_pass kestrum.card-opens-scene
-else e2e_fail kestrum.card-opens-scene "$(grep -F '[LandingScreenButtons]' "$E2E_LOG" | tr '\n' ' ')"; cp "$E2E_LOG" "$E2E_ROOT/artifacts/test-results/e2e-kestrum-hub.log" 2>/dev/null; fi
+if e2e_open_hub_card kestrum; then e2e_pass kestrum.card-opens-scene; else e2e_fail kestrum.card-opens-scene; fi
 sleep 1
 e2e_element_rect AdvancedModeButton >/dev/null && e2e_pass kestrum.mode-select || e2e_fail kestrum.mode-select
 e2e_shot kestrum-mode-select >/dev/null

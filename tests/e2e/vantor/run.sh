@@ -49,19 +49,7 @@ now() { date +%s.%N; }
 printf '{\n  "games": [\n    {\n      "players": ["Old", "Timer"],\n      "victory": false,\n      "difficulty": 0,\n      "date": "01/02/2026"\n    }\n  ]\n}\n' > "$E2E_DATA/vantor.json"
 
 if e2e_start_app --scene landing; then e2e_pass vantor.hub-opens; else e2e_fail vantor.hub-opens; e2e_finish; fi
-# The pointer rests on the card for a few frames before the press, so the press lands on it
-# even when the program's first frames are slow.
-if r="$(e2e_element_rect vantorButton)"; then
-    # shellcheck disable=SC2086
-    set -- $r
-    xdotool mousemove --window "$E2E_WID" $(e2e_to_window $(( ${1%.*} + ${3%.*} / 2 )) $(( ${2%.*} + ${4%.*} / 2 )))
-    sleep 0.8
-    e2e_click_element vantorButton
-else
-    e2e_fail vantor.hub-card-found
-fi
-if e2e_wait_log "scene loaded: vantor" 10; then e2e_pass vantor.card-opens-scene
-else e2e_fail vantor.card-opens-scene "$(grep -F '[LandingScreenButtons]' "$E2E_LOG" | tr '\n' ' ')"; cp "$E2E_LOG" "$E2E_ROOT/artifacts/test-results/e2e-vantor-hub.log" 2>/dev/null; fi
+if e2e_open_hub_card vantor; then e2e_pass vantor.card-opens-scene; else e2e_fail vantor.card-opens-scene; fi
 sleep 1
 e2e_element_rect StartGameButton >/dev/null && e2e_pass vantor.landing-shown || e2e_fail vantor.landing-shown
 e2e_shot vantor-landing >/dev/null
