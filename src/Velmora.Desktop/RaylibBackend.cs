@@ -458,6 +458,8 @@ public sealed class RaylibBackend : IBackend
         finally { Raylib.UnloadImage(image); }
     }
 
+    public (int W, int H, byte[] Rgba)? ReadScreen() => ReadLastFrame();
+
     /// <summary>Writes the frame on the screen (the last one presented) as a PNG.</summary>
     public bool CaptureScreenshot(string path)
     {

@@ -33,6 +33,9 @@ public sealed class Managers : Behaviour
     /// <summary>The localization lookup.</summary>
     public readonly Loc l;
 
+    /// <summary>The sharing service (a picture of the screen with a text).</summary>
+    public TwitterPlugin twit => Require<TwitterPlugin>();
+
     /// <summary>The companion's data manager, when the scene has one.</summary>
     public DataManager? CurrentDataManager { get; private set; }
 
@@ -69,7 +72,9 @@ public sealed class Managers : Behaviour
         var root = scene.Root;
         var loc = root.GetBehaviour<Loc>() ?? root.AddBehaviour(new Loc());
         var ui = UIManager.Create<T>(root, homeButton: homeButton);
-        return root.AddBehaviour(new Managers(ui, loc));
+        var m = root.AddBehaviour(new Managers(ui, loc));
+        m.Set(root.GetBehaviour<TwitterPlugin>() ?? root.AddBehaviour(new TwitterPlugin()));
+        return m;
     }
 
     protected override void Awake() => instance = this;

@@ -121,6 +121,11 @@ public sealed class HeadlessBackend : IBackend
 
     public bool CaptureScreenshot(string path) => false;
 
+    /// <summary>What <see cref="ReadScreen"/> hands out (tests set it); none by default.</summary>
+    public (int W, int H, byte[] Rgba)? Screen { get; set; }
+
+    public (int W, int H, byte[] Rgba)? ReadScreen() => Screen;
+
     public string GetClipboardText() => clipboard;
     public void SetClipboardText(string text) => clipboard = text ?? "";
 

@@ -109,6 +109,9 @@ public interface IBackend : IDisposable
     /// <summary>Writes the last presented frame as a PNG; false when there is nothing to capture.</summary>
     bool CaptureScreenshot(string path);
 
+    /// <summary>The last presented frame as opaque RGBA rows, top row first; null when there is none.</summary>
+    (int W, int H, byte[] Rgba)? ReadScreen();
+
     string GetClipboardText();
     void SetClipboardText(string text);
 

@@ -93,17 +93,47 @@ e2e_click_element ConfirmButton; sleep 0.5
 e2e_wait_log "shows ScoreEntryView" 10 && e2e_pass tarvo.score-step || e2e_fail tarvo.score-step
 sleep 0.5
 e2e_shot tarvo-score-entry >/dev/null
-continue_step
+# The sheet refuses to go on while a captain has no status.
+e2e_click_element ScoreContinue; sleep 0.4
+shown OkDialog 3 && e2e_pass tarvo.sheet-asks-for-status || e2e_fail tarvo.sheet-asks-for-status
+e2e_click_element ConfirmButton; sleep 0.5
+# The first captain escaped with an artifact and 12 tokens; the two others were lost.
+e2e_click_element PlayerScoreEntryView_0/Cells/Cell.Status; sleep 0.5
+e2e_click_element Status_Escaped; sleep 0.5
+e2e_click_element PlayerScoreEntryView_0/Cells/Cell.Artifacts; sleep 0.5
+choice="$(awk -F'\t' '$1 ~ /\/ArtifactChoice\.[^\/]*$/ { sub(/.*\//, "", $1); print $1; exit }' "$E2E_DATA/layout.tsv")"
+e2e_click_element "$choice"; sleep 0.3
+e2e_click_element ConfirmButton; sleep 0.5
+e2e_click_element PlayerScoreEntryView_0/Cells/Cell.Tokens; sleep 0.5
+e2e_click_element Key1; e2e_click_element Key2; sleep 0.2
+e2e_click_element ConfirmButton; sleep 0.5
+for seat in 1 2; do
+    e2e_click_element "PlayerScoreEntryView_$seat/Cells/Cell.Status"; sleep 0.5
+    e2e_click_element Status_Lost; sleep 0.5
+done
+sleep 0.3
+e2e_shot tarvo-score-filled >/dev/null
+e2e_click_element ScoreContinue; sleep 0.4
+shown ConfirmDialog 3 && e2e_click_element ConfirmButton; sleep 0.5
 e2e_wait_log "shows VictoryView" 10 && e2e_pass tarvo.victory-step || e2e_fail tarvo.victory-step
 sleep 0.6
 e2e_shot tarvo-victory >/dev/null
 [ -f "$E2E_DATA/tarvo_game_in_progress.json" ] && e2e_fail tarvo.game-filed "the game in progress is still on disk" || e2e_pass tarvo.game-filed
-grep -q '"games": \[$' "$E2E_DATA/tarvo.json" 2>/dev/null && grep -q '"colorKey"' "$E2E_DATA/tarvo.json" && e2e_pass tarvo.history-written || e2e_fail tarvo.history-written
+# The filed game holds what was entered on the sheet, seat by seat.
+filed="$(python3 -c "
+import json,sys
+g=json.load(open(sys.argv[1]+'/tarvo.json'))['games'][0]['playerData']
+print(';'.join('%s,%d,%d' % (e['status'], e['tokenPoints'], len(e['artifactsRecovered'])) for e in g))" "$E2E_DATA" 2>/dev/null)"
+case "$filed" in
+    "3,12,1;1,0,0;1,0,0") e2e_pass tarvo.history-written ;;
+    *) e2e_fail tarvo.history-written "$filed" ;;
+esac
 continue_step
 shown TarvoLandingScreen 5 && e2e_pass tarvo.back-to-landing || e2e_fail tarvo.back-to-landing
 
 # --- a solo game's steps
-e2e_click_element Expansion2.Play; shown TarvoModeSelect
+# Each screen slides in: wait for it to settle before tapping what is on it.
+e2e_click_element Expansion2.Play; shown TarvoModeSelect; sleep 0.6
 e2e_click_element SoloButton; shown TarvoPlayerSelect
 sleep 0.5
 e2e_shot tarvo-player-select-solo >/dev/null

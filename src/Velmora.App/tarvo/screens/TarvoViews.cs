@@ -47,6 +47,10 @@ public static partial class TarvoViews
         };
         AddSeatingViews(views, m);
         AddRosterViews(views, m);
+        AddScoreSheetViews(views, m);
+        AddEncounterViews(views, m);
+        AddCampaignViews(views, m);
+        AddBoardGeneratorViews(views, m);
         return views;
     }
 
@@ -55,4 +59,16 @@ public static partial class TarvoViews
 
     /// <summary>The roster.</summary>
     static partial void AddRosterViews(ViewRegistry views, Managers m);
+
+    /// <summary>The score sheets, their dialogs and the artifact set-up steps.</summary>
+    static partial void AddScoreSheetViews(ViewRegistry views, Managers m);
+
+    /// <summary>The encounter screens (multiplayer, solo), threat and bag set-up, the end of game and the game-over summary.</summary>
+    static partial void AddEncounterViews(ViewRegistry views, Managers m);
+
+    /// <summary>Campaign selection, the campaign screen, the campaign encounter with its board, events and allies.</summary>
+    static partial void AddCampaignViews(ViewRegistry views, Managers m);
+
+    /// <summary>The board generator.</summary>
+    static partial void AddBoardGeneratorViews(ViewRegistry views, Managers m);
 }

@@ -18,6 +18,20 @@ public sealed class GameplayHostTests : IDisposable
     {
         // A step takes taps once its guard, started when it appeared, has run out.
         k.Host.Advance(GameView.ClickGuardSeconds);
+        if (k.Step is ScoreEntryView sheet)
+        {
+            // Every captain escaped with an artifact; then the sheet is confirmed.
+            var artifacts = k.Data.artifacts;
+            for (int i = 0; i < sheet.gameData!.playerData.Count; i++)
+            {
+                var e = sheet.gameData.playerData[i];
+                e.status = PlayerStatus.Escaped;
+                e.artifactsRecovered = new List<string> { artifacts[i].key };
+            }
+            k.Host.Tap(sheet.continueButton);
+            k.Host.Tap(k.Screens.currentPopup!.Find("ConfirmButton")!);
+            return;
+        }
         k.Host.Tap(k.Step!.Find("ContinueButton")!);
         if (k.Screens.currentPopup is ConfirmDialog end)
         {
@@ -43,7 +57,7 @@ public sealed class GameplayHostTests : IDisposable
         var names = new List<string>();
         if (discarded > 0)
         {
-            var discard = Assert.IsType<PendingStep>(host.subView);
+            var discard = Assert.IsType<DiscardArtifactsView>(host.subView);
             Assert.Equal(TarvoViewNames.DiscardArtifacts, discard.Name);
             Assert.Equal(discarded, discard.artifacts.Count);
             Assert.Equal(discarded, discard.artifacts.Distinct().Count());
@@ -74,7 +88,7 @@ public sealed class GameplayHostTests : IDisposable
     {
         var host = k.Screens.StartSoloGame(TarvoSceneKit.Seats(k.Data, 1))!;
         Assert.NotNull(k.Data.gameInProgress!.soloEncounter);
-        Assert.Equal(2, Assert.IsType<PendingStep>(host.subView).artifacts.Count);
+        Assert.Equal(2, Assert.IsType<DiscardArtifactsView>(host.subView).artifacts.Count);
         var names = new List<string>();
         while (k.Current == host && host.subView != null)
         {

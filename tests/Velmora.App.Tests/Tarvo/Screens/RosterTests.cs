@@ -104,8 +104,16 @@ public class RosterTests
         Assert.Equal("Game 3 of 3", host.TextOf("Breadcrumbs"));
         host.Tap("NextGame");
         Assert.Equal("Game 1 of 3", host.TextOf("Breadcrumbs"));
-        Assert.Equal("Cy", host.TextOf("SheetRow_0.Name"));
-        Assert.True(host.Visible("SheetRow_0.Winner"));
+        // The game's own sheet, read-only: the winner's column is marked, and nothing can be tapped open.
+        var sheet = Assert.IsType<ScoreEntryView>(r.gamesView.gameContainer.Children.Single());
+        Assert.True(sheet.readOnly);
+        Assert.False(sheet.continueButton.ActiveSelf);
+        host.Frame();
+        var columns = sheet.ShownColumns.Cast<PlayerScoreEntryView>().ToList();
+        Assert.Equal("Cy", columns[0].nameCell.nameLabel.Text);
+        Assert.Equal(new[] { true, false }, columns.Select(c => c.winnerBadge.ActiveSelf));
+        host.Tap(columns[0].tokensCell);
+        Assert.Null(host.Popup());
 
         r.goBack();
         Assert.Same(r.playerView, r.currentView);

@@ -92,7 +92,7 @@ public sealed class PlayerStatusControl : DataInputControl
 /// Asks for a player's end status: selecting an option sets it and closes the dialog with 0;
 /// deselecting the current one closes it with 0 and the status unchanged.
 /// </summary>
-public sealed class SelectPlayerStatusView : DataInputDialog
+public sealed class SelectPlayerStatusView : DataInputDialog, IPlayerStatusDialog
 {
     /// <summary>The resource name the dialog is registered under.</summary>
     public const string ResourceName = "SelectPlayerStatusView";
@@ -128,6 +128,11 @@ public sealed class SelectPlayerStatusView : DataInputDialog
         banner.Color = SeatLook.BannerOf(piece);
         if (titleLabel != null) titleLabel.Text = Texts.L(selectStatusLocKey, piece?.ColorName ?? "");
     }
+
+    void IPlayerStatusDialog.Init(PlayerStatus status, PlayerPieceData? piece, Action<int> closed) =>
+        Init(status, piece, (_, rv) => { closed(rv); return true; });
+
+    PlayerStatus IPlayerStatusDialog.selectedStatus => selectedStatus;
 
     /// <summary>A tap on an option: a new status is taken; tapping the current one leaves it as it was. Either way the dialog closes with 0.</summary>
     public override void OnControlClicked(DataInputControl control)

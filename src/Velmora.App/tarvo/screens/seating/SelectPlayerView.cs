@@ -10,7 +10,7 @@ namespace tarvo;
 /// entry for a new player. A typed name wins over a highlighted row. Mistakes are answered with
 /// an OK dialog and the popup stays open.
 /// </summary>
-public sealed class SelectPlayerView : UIView
+public sealed class SelectPlayerView : UIView, IChoosePlayerPopup
 {
     /// <summary>The longest name, in UTF-16 code units after trimming.</summary>
     public const int NameLimit = 20;
@@ -27,6 +27,8 @@ public sealed class SelectPlayerView : UIView
 
     /// <summary>Called with this view once a player was chosen or created.</summary>
     public Action<SelectPlayerView>? onPlayerSelected;
+    /// <summary>Called when the list is closed without a player.</summary>
+    public Action? onCancelled;
     public PlayerData? selectedPlayer;
     /// <summary>The player the caller has now.</summary>
     public PlayerData? playerData;
@@ -64,7 +66,7 @@ public sealed class SelectPlayerView : UIView
         list.Content.Spacing = 10;
         emptyHint = new Label("EmptyHint", Texts.L("tarvo.choose.empty")) { FontSize = 34, Align = TextAlign.Center, Color = Theme.TextDim };
         nameEntry = new TextInput("NameEntry", Texts.L("tarvo.choose.new.placeholder")) { FontSize = 40, CharacterLimit = 64 };
-        cancelButton = Widgets.TextButton("CancelButton", "cancel", ButtonKind.Secondary, onClick: ClosePopup);
+        cancelButton = Widgets.TextButton("CancelButton", "cancel", ButtonKind.Secondary, onClick: Cancel);
         chooseButton = Widgets.TextButton("ChooseButton", "tarvo.choose.button", ButtonKind.Primary, onClick: () => ChoosePlayer());
 
         this.With(card.Centered(1240, 960).With(
@@ -179,6 +181,19 @@ public sealed class SelectPlayerView : UIView
         Velmora.Engine.Log.Info("[SelectPlayerView] new player " + name);
         selectedPlayer = player;
         Finish();
+    }
+
+    void IChoosePlayerPopup.Init(PlayerData? current, string colourName, Color bannerColor, List<ItemID> idsInUse, Action<PlayerData?> chosen)
+    {
+        Init(current, colourName, bannerColor, idsInUse);
+        onPlayerSelected = v => chosen(v.selectedPlayer);
+        onCancelled = () => chosen(null);
+    }
+
+    private void Cancel()
+    {
+        ClosePopup();
+        onCancelled?.Invoke();
     }
 
     private void Finish()
