@@ -95,6 +95,7 @@ public sealed class SaveScoresScreen : UIView
         ((Label)saveButton.Children[0]).Color = VantorLook.Back;
         // Each option shows the text of "difficulty." + the option; the saved value is the index.
         foreach (var d in VantorGameData.Difficulties) difficultyDropdown.Options.Add(Texts.L("difficulty." + d));
+        difficultyDropdown.ValueChanged += v => Log.Info("[SaveScoresScreen] difficulty: " + VantorGameData.Difficulties[Math.Clamp(v, 0, VantorGameData.Difficulties.Length - 1)]);
         addButton.PreferredSize = new Vector2(1200, 100);
         rows.Add(addButton);
         this.With(

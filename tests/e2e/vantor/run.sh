@@ -135,9 +135,14 @@ for n in Ana Ben Cleo; do
     sleep 0.3
     e2e_type "$n"   # the default name is selected: the typed name replaces it
 done
-e2e_click_element DifficultyDropdown
-sleep 0.3
-e2e_click_element DifficultyDropdown.Option2
+# The expert difficulty from the list; the program says which one it took.
+for try in 1 2 3; do
+    e2e_click_element DifficultyDropdown
+    sleep 0.5
+    e2e_click_element DifficultyDropdown.Option2
+    e2e_wait_log "[SaveScoresScreen] difficulty: expert" 3 && break
+    echo "difficulty not taken on try $try" >&2
+done
 sleep 0.3
 e2e_shot vantor-score-entry >/dev/null
 e2e_click_element SaveScoresButton
