@@ -67,6 +67,8 @@ public static class Program
 
     private static int Run(LaunchOptions launch, AppPaths paths)
     {
+        // Writes cut short by a crash leave their temporary files behind; they are never read.
+        AtomicFile.RemoveStaleTemporaries(paths.DataDir);
         // Before anything can write a save: keep a copy of the files as they are when they changed.
         velmora.backup.SafetyCopies.Run(paths.DataDir, DateTime.UtcNow);
         var prefs = new PreferenceStore(paths.Data("prefs.json"));

@@ -13,7 +13,12 @@ public sealed partial class LocProvider
     /// </summary>
     public IEnumerator InitializeLoc(Locale locale)
     {
-        if (localizer == null) localizer = CreateStore();
+        // An empty stand-in made by an early lookup is replaced: the database is used whenever it opens.
+        if (localizer == null || emptyStandInStore)
+        {
+            localizer = CreateStore();
+            emptyStandInStore = false;
+        }
         Localizer.Disabled = debugMode;
         Localizer.Clear();
         // The store is looked up afresh at every step: a damaged database is swapped for the
@@ -44,10 +49,26 @@ public sealed partial class LocProvider
         // One transaction around the whole file: each text written on its own would be a
         // separate commit, several times slower for a full locale.
         var pairs = LocFile.Parse(content);
+        // A text whose placeholders would cost seconds and gigabytes to fill is never stored.
+        LocFile.RejectUnsoundPlaceholders(pairs, locale.ToString(), locale == Locale.en_US ? null : () => EnglishTexts());
         var store = Localizer;
         var began = store.BeginTransaction();
         store.SetPairs(pairs);
         if (began && store == Localizer && store.Initialized) store.EndTransaction();
+    }
+
+    /// <summary>The English texts, from the asset directory or the built-in copy.</summary>
+    private Dictionary<string, string> EnglishTexts()
+    {
+        string content = "";
+        try { content = File.ReadAllText(Engine.Paths.AssetDir + "/Localization/" + Locale.en_US + ".txt"); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        if (string.IsNullOrEmpty(content))
+        {
+            try { content = LoadBuiltIn(Locale.en_US); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { content = ""; }
+        }
+        return LocFile.Parse(content);
     }
 
     /// <summary>The copy of a locale file built into the program (resource "Localization/" + locale name).</summary>
@@ -69,9 +90,10 @@ public sealed partial class LocProvider
     private ILocalizer CreateStore()
     {
         var config = new VelmoraLocalizationDatabaseConfig(Engine.Paths.Data(VelmoraLocalizationDatabaseConfig.FileName));
-        if (!TryLockDatabase(config.DbPath))
+        var lockFailure = TryLockDatabase(config.DbPath);
+        if (lockFailure != null)
         {
-            Log.Warning("[LocProvider] " + config.DbPath + " is in use by another instance of the program; texts are kept in memory for this run");
+            Log.Warning("[LocProvider] " + config.DbPath + " " + lockFailure + "; texts are kept in memory for this run");
             return new LocalizationLookup();
         }
         var db = new LocalizationDB { SoleUser = true };
@@ -104,29 +126,46 @@ public sealed partial class LocProvider
     /// <summary>
     /// Takes the lock file beside the database for the rest of the process, so that a second
     /// running instance never waits on this one's lock (it keeps its texts in memory instead).
+    /// Gives null when the lock is held, otherwise what stands in the way, as the log says it.
     /// </summary>
-    private static bool TryLockDatabase(string dbPath)
+    private static string? TryLockDatabase(string dbPath)
     {
         var lockPath = dbPath + ".lock";
         if (databaseLock != null)
         {
-            if (databaseLock.Name == Path.GetFullPath(lockPath)) return true;
+            if (databaseLock.Name == Path.GetFullPath(lockPath)) return null;
             databaseLock.Dispose();
             databaseLock = null;
         }
         try
         {
             databaseLock = new FileStream(lockPath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
-            return true;
+            return null;
         }
-        catch (IOException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return false;
+            return DescribeLockFailure(Path.GetDirectoryName(Path.GetFullPath(lockPath))!, e);
         }
-        catch (UnauthorizedAccessException)
+    }
+
+    /// <summary>
+    /// Why the lock file could not be taken: a data directory in which nothing can be written
+    /// (read-only, or without permission) is not another instance holding the lock.
+    /// </summary>
+    internal static string DescribeLockFailure(string directory, Exception error)
+    {
+        var probe = Path.Combine(directory, ".velmora-write-probe-" + Environment.ProcessId);
+        try
         {
-            return false;
+            using (new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose)) { }
         }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return "cannot be opened: the data directory " + directory + " cannot be written (" + e.Message + ")";
+        }
+        return error is UnauthorizedAccessException
+            ? "cannot be opened: its lock file may not be written (" + error.Message + ")"
+            : "is in use by another instance of the program";
     }
 
     /// <summary>Lets go of the lock file (tests that start a second engine in one process).</summary>

@@ -49,9 +49,25 @@ public sealed partial class LocProvider : Behaviour
     /// <summary>The store; an empty in-memory one until a locale has been loaded.</summary>
     public ILocalizer Localizer
     {
-        get => localizer ??= new LocalizationLookup();
-        set => localizer = value;
+        get
+        {
+            if (localizer != null) return localizer;
+            emptyStandInStore = true;
+            return localizer = new LocalizationLookup();
+        }
+        set
+        {
+            emptyStandInStore = false;
+            localizer = value;
+        }
     }
+
+    /// <summary>
+    /// True while the store is the empty in-memory one made for a lookup before any locale was
+    /// loaded: the live service never adopts it, so an early lookup cannot keep the run off the
+    /// database store.
+    /// </summary>
+    private bool emptyStandInStore;
 
     /// <summary>The routine currently loading a locale, if any.</summary>
     public Routine? LoadingRoutine { get; private set; }
@@ -76,7 +92,7 @@ public sealed partial class LocProvider : Behaviour
         // it belongs to no engine; a stale engine's database is closed.
         if (current != null && current != this)
         {
-            if (current.Element == null) localizer ??= current.localizer;
+            if (current.Element == null && !current.emptyStandInStore) localizer ??= current.localizer;
             else if (current.localizer is IDisposable d) d.Dispose();
         }
         instance = this;

@@ -212,11 +212,7 @@ public sealed class LocalizationDB : CoreDB, ILocalizer
         {
             value = text;
             if (args is not { Length: > 0 }) return true;
-            try { value = string.Format(CultureInfo.CurrentCulture, text, args); }
-            catch (FormatException)
-            {
-                Log.Warning(string.Format("Unable to format {0} with args {1}", text, string.Join(", ", args)));
-            }
+            value = LocFile.Format(text, args);
             return true;
         }
         string? shown = text;

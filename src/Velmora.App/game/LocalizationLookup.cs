@@ -55,12 +55,7 @@ public class LocalizationLookup : VersionedModel, ILocalizer
     public string Localize(string key, params object?[] args)
     {
         if (_Disabled || string.IsNullOrEmpty(key) || !lookup.TryGetValue(Lower(key), out var text)) return key;
-        if (args is { Length: > 0 })
-        {
-            try { return string.Format(CultureInfo.CurrentCulture, text, args); }
-            catch (FormatException e) { Log.Exception(e); }
-        }
-        return text;
+        return args is { Length: > 0 } ? LocFile.Format(text, args) : text;
     }
 
     public bool TryLocalize(string key, out string value, params object?[] args)

@@ -17,7 +17,9 @@ public sealed class KestrumDataManager : DataManager
     public const string ModelFileName = "kestrum.json";
 
     public string modelFileName = ModelFileName;
-    public string gameInProgressFileName = "kestrum_in_progress.json";
+    public const string GameInProgressFileName = "kestrum_in_progress.json";
+
+    public string gameInProgressFileName = GameInProgressFileName;
     public string gameInProgressScene = "kestrum";
 
     [NotSaved] public KestrumModel model = new();
@@ -44,8 +46,39 @@ public sealed class KestrumDataManager : DataManager
         gameInProgressPath = Engine.Paths.Data(gameInProgressFileName);
         Log.Info(Tag + " modelPath: " + modelPath);
         deserialize();
+        KeepForeignGameInProgress();
         allModuleCombinations.Clear();
         for (int mask = 0; mask < 1 << moduleCount; mask++) allModuleCombinations.Add(mask);
+    }
+
+    /// <summary>
+    /// This companion never writes a game in progress, so a file under that name is one it cannot
+    /// use; one that does not read as a game is kept aside when clearing removes it.
+    /// </summary>
+    private void KeepForeignGameInProgress()
+    {
+        if (gameInProgressPath.Length == 0 || !File.Exists(gameInProgressPath)) return;
+        string? problem;
+        try { problem = ForeignGameInProgressProblem(File.ReadAllBytes(gameInProgressPath)); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { problem = e.Message; }
+        if (problem == null) return;
+        Log.Warning(Tag + " " + gameInProgressPath + " is not a game of this companion (" + problem + "); it is kept aside when cleared");
+        AtomicFile.MarkDamaged(gameInProgressPath);
+    }
+
+    /// <summary>
+    /// Null when the bytes read as a module game with nothing else in them, else what is wrong.
+    /// Since the companion writes no game in progress, a key it does not know is counted too.
+    /// </summary>
+    public static string? ForeignGameInProgressProblem(byte[] bytes)
+    {
+        try
+        {
+            var problems = new List<string>();
+            JsonSave.Deserialize(bytes, typeof(KestrumGameData), problems);
+            return problems.Count == 0 ? null : string.Join("; ", problems.Take(3));
+        }
+        catch (Exception e) when (e is not OutOfMemoryException) { return e.Message; }
     }
 
     public void MarkDirty() => dirty = true;
@@ -108,7 +141,7 @@ public sealed class KestrumDataManager : DataManager
 
     public override void deleteGameInProgressFromDisk()
     {
-        try { if (gameInProgressPath.Length > 0 && File.Exists(gameInProgressPath)) File.Delete(gameInProgressPath); }
+        try { if (gameInProgressPath.Length > 0) AtomicFile.Delete(gameInProgressPath); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Error(Tag + " could not delete " + gameInProgressPath + ": " + e.Message);

@@ -39,6 +39,12 @@ public sealed class EnterScore : Behaviour
     /// <summary>True when both point inputs hold whole numbers (saving is possible).</summary>
     public bool EntryValid { get; private set; }
 
+    /// <summary>True when an input holds a number below its least value (players 1, points 0); the score label then says so.</summary>
+    public bool OutOfRange { get; private set; }
+
+    /// <summary>The message shown instead of the score while an input is out of range.</summary>
+    public const string OutOfRangeKey = "quillo.sheet.out.of.range";
+
     /// <summary>Where "now" comes from when a game is saved.</summary>
     public Func<DateTime> Now = () => DateTime.Now;
 
@@ -49,6 +55,7 @@ public sealed class EnterScore : Behaviour
     public event Action? SaveFailed;
 
     private Loc loc = new();
+    private float? scoreFontSize;
 
     /// <summary>Prepares the sheet for a finished game.</summary>
     public void Initialize(float seconds, bool gameWon)
@@ -85,14 +92,24 @@ public sealed class EnterScore : Behaviour
     /// <summary>Works the score out from the inputs and enables saving only for a valid entry.</summary>
     public void Recalculate()
     {
-        bool bombsOk = TryParse(bombsField.Text, out var bombs);
+        // Points are 0 or more and a player count 1 or more: a minus sign is not a score.
+        bool bombsParse = TryParse(bombsField.Text, out var bombs);
+        bool bombsOk = bombsParse && bombs >= 0;
         if (bombsOk) bombPoints = bombs;
-        bool quillosOk = TryParse(quillosField.Text, out var quillos);
+        bool quillosParse = TryParse(quillosField.Text, out var quillos);
+        bool quillosOk = quillosParse && quillos >= 0;
         if (!quillosOk) quillos = 0;
+        bool playersOk = !TryParse(playersField.Text, out var players) || players >= 1;
+        OutOfRange = !playersOk || (bombsParse && !bombsOk) || (quillosParse && !quillosOk);
         long total = (long)quillos + bombPoints + (win ? WIN_POINTS : 0) + secondsLeft / 10;
-        totalScore = (int)Math.Clamp(total, int.MinValue, int.MaxValue);
-        EntryValid = bombsOk && quillosOk;
-        scoreLabel.Text = loc.L("quillo.score.total", totalScore);
+        totalScore = (int)Math.Clamp(total, 0, int.MaxValue);
+        EntryValid = bombsOk && quillosOk && playersOk;
+        // The message is a sentence where the score is a short line: it is drawn at half the
+        // size and may take two lines.
+        scoreFontSize ??= scoreLabel.FontSize;
+        scoreLabel.FontSize = OutOfRange ? scoreFontSize.Value / 2 : scoreFontSize.Value;
+        scoreLabel.Wrap = OutOfRange;
+        scoreLabel.Text = OutOfRange ? loc.L(OutOfRangeKey) : loc.L("quillo.score.total", totalScore);
         if (saveButton.Interactable != EntryValid) saveButton.Interactable = EntryValid;
     }
 
@@ -110,7 +127,7 @@ public sealed class EnterScore : Behaviour
         if (!EntryValid) return;
         var game = new Game
         {
-            players = TryParse(playersField.Text, out var p) ? p : 1,
+            players = TryParse(playersField.Text, out var p) && p >= 1 ? p : 1,
             difficulty = CurrentDifficulty,
             win = win,
             date = Now().Ticks,

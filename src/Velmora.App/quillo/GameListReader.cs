@@ -74,6 +74,10 @@ public static class GameListReader
             if (slots[i] is not ClassRecord g) throw new InvalidDataException($"item {i} is not a game but " + Describe(slots[i]));
             result.Add(ReadGame(g, i));
         }
+        // The writer leaves every slot past the size empty: a game there means the size was
+        // damaged, and trusting it would drop those games at the next save.
+        for (int i = size; i < slots.Length; i++)
+            if (slots[i] != null) throw new InvalidDataException($"slot {i} beyond the list size {size} holds a record");
         return result;
     }
 

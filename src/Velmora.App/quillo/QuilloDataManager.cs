@@ -25,26 +25,31 @@ public class QuilloDataManager : velmora.DataManager
         gameInProgressPath = Engine.Paths.Data(FileName);
         Log.Info("[QuilloDataManager] saving game to:" + gameInProgressPath);
         gameInProgress = null;
-        if (!File.Exists(gameInProgressPath)) return;
-        try
+        var result = JsonSave.LoadFile(gameInProgressPath, "[QuilloDataManager]", out QuilloModel saved);
+        if (result == JsonSave.LoadResult.Missing) return;
+        if (result == JsonSave.LoadResult.Unreadable || !float.IsFinite(saved.timeLeft) || !Enum.IsDefined(saved.voiceType))
         {
-            gameInProgress = Parse(File.ReadAllText(gameInProgressPath));
-        }
-        catch (Exception e) when (e is not OutOfMemoryException)
-        {
-            Log.Error("[QuilloDataManager] deserialize issue:" + e);
-            gameInProgress = null;
+            if (result != JsonSave.LoadResult.Unreadable)
+                Log.Error($"[QuilloDataManager] deserialize issue:the saved game holds no usable time ({saved.timeLeft}) or voice ({(int)saved.voiceType})");
+            // Nothing of it can be resumed: it goes aside at once and the clock starts fresh.
             AtomicFile.SetAside(gameInProgressPath, "[QuilloDataManager]");
+            return;
         }
+        // A damaged file still gives its sound values; the file itself is kept before the next write.
+        gameInProgress = saved;
     }
 
     /// <summary>
-    /// Reads the text of a running-game file; raises when it is not JSON or holds no usable
-    /// time or voice style.
+    /// Reads the text of a running-game file; raises when it is not JSON, holds repeated keys or
+    /// values of the wrong kind, or no usable time or voice style.
     /// </summary>
     public static QuilloModel Parse(string json)
     {
-        var game = JsonSave.Deserialize<QuilloModel>(json);
+        var problems = new List<string>();
+        var game = (QuilloModel)JsonSave.Deserialize(json, typeof(QuilloModel), problems);
+        // A key of another version of the program is no damage here (the loader still keeps such a file aside).
+        var real = problems.Where(p => !p.EndsWith(JsonSave.UnknownKeyProblem, StringComparison.Ordinal)).ToList();
+        if (real.Count > 0) throw new InvalidDataException(string.Join("; ", real.Take(3)));
         if (!float.IsFinite(game.timeLeft) || !Enum.IsDefined(game.voiceType))
             throw new InvalidDataException($"the saved game holds no usable time ({game.timeLeft}) or voice ({(int)game.voiceType})");
         return game;
@@ -99,7 +104,7 @@ public class QuilloDataManager : velmora.DataManager
     {
         if (gameInProgressPath.Length > 0)
         {
-            try { if (File.Exists(gameInProgressPath)) File.Delete(gameInProgressPath); }
+            try { AtomicFile.Delete(gameInProgressPath); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 Log.Error("[QuilloDataManager] could not delete " + gameInProgressPath + ": " + e.Message);

@@ -103,27 +103,31 @@ public class AutoUpdateCheck : Behaviour
     private IEnumerator check()
     {
         var url = string.Format(baseURL, PlatformName, Engine.Random.Range(1000000));
-        var request = new KivHttpRequest(url) { DownloadHandler = new KivDownloadHandlerMemory(), Timeout = 60 };
+        // The document is a few numbers and an address: a body past the cap is not one, and a
+        // redirect is followed only on the storage server's own host.
+        var request = new KivHttpRequest(url)
+        {
+            DownloadHandler = new KivDownloadHandlerMemory { MaxBytes = MaxDocumentBytes },
+            Timeout = 60,
+            SameHostRedirectsOnly = true,
+        };
         try
         {
             request.Send();
             yield return request;
-            if (request.HasNetworkError || request.HasHttpError)
+            if (request.DownloadHandler!.Status.Failed)
+            {
+                Log.Warning($"[AutoUpdateCheck] the update document is larger than {MaxDocumentBytes} bytes; no update is offered");
+                remove();
+                yield break;
+            }
+            if (request.HasNetworkError || request.HasHttpError || request.ResponseCode != 200)
             {
                 Log.Info("[AutoUpdateCheck] no update information: " + request.Error);
                 remove();
                 yield break;
             }
-            var text = WebResponseData.From(request).Text ?? "";
-            try
-            {
-                upgradeVersion = JsonSerializer.Deserialize<UpdateVersionInfo>(text, json);
-            }
-            catch (JsonException e)
-            {
-                Log.Warning("[AutoUpdateCheck] the update document does not parse: " + e.Message);
-                upgradeVersion = null;
-            }
+            upgradeVersion = ParseDocument(WebResponseData.From(request).Text ?? "");
         }
         finally
         {
@@ -146,12 +150,37 @@ public class AutoUpdateCheck : Behaviour
         ui.confirmDialog(onClose, "auto.update.title", body, "auto.update.confirm", "auto.update.cancel");
     }
 
+    /// <summary>The update document as a record; null (with a log line) when it does not parse into one.</summary>
+    public static UpdateVersionInfo? ParseDocument(string text)
+    {
+        try
+        {
+            return JsonSerializer.Deserialize<UpdateVersionInfo>(text, json);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            Log.Warning("[AutoUpdateCheck] the update document does not parse: " + e.Message);
+            return null;
+        }
+    }
+
+    /// <summary>The largest update document read.</summary>
+    public const int MaxDocumentBytes = 16 * 1024;
+
     private bool onClose(UIView view, int returnValue)
     {
-        if (returnValue == ConfirmDialog.CONFIRM && upgradeVersion != null) OpenURL(upgradeVersion.upgradeURL);
+        if (returnValue == ConfirmDialog.CONFIRM && upgradeVersion != null)
+        {
+            // The parsed address, as the web links open it: never the raw text of the document.
+            if (SystemBrowser.TryParseWebAddress(upgradeVersion.upgradeURL, out var address)) OpenURL(address);
+            else Log.Warning("[AutoUpdateCheck] the upgrade address is not an http or https address: " + Printable(upgradeVersion.upgradeURL));
+        }
         remove();
         return true;
     }
+
+    private static string Printable(string? text) =>
+        new string((text ?? "").Take(200).Select(c => char.IsControl(c) ? '?' : c).ToArray());
 
     private void remove()
     {
@@ -162,16 +191,32 @@ public class AutoUpdateCheck : Behaviour
 /// <summary>Opens web addresses with the system's opener; only http and https addresses are opened.</summary>
 public static class SystemBrowser
 {
-    public static bool IsWebAddress(string? url) =>
-        Uri.TryCreate(url, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps);
+    public static bool IsWebAddress(string? url) => TryParseWebAddress(url, out _);
+
+    /// <summary>
+    /// The absolute http or https address in <paramref name="text"/>, written out by the parser.
+    /// Blanks around it are dropped; one with blanks or control characters inside is not an
+    /// address (so nothing but the address ever reaches the opener).
+    /// </summary>
+    public static bool TryParseWebAddress(string? text, out string address)
+    {
+        address = "";
+        text = text?.Trim();
+        if (string.IsNullOrEmpty(text) || text.Any(char.IsControl) || text.Any(char.IsWhiteSpace)) return false;
+        if (!Uri.TryCreate(text, UriKind.Absolute, out var uri)) return false;
+        if (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps || string.IsNullOrEmpty(uri.Host)) return false;
+        address = uri.AbsoluteUri;
+        return true;
+    }
 
     public static void Open(string url)
     {
-        if (!IsWebAddress(url))
+        if (!TryParseWebAddress(url, out var parsed))
         {
             Log.Warning("[SystemBrowser] not opening an address that is not http or https: " + url);
             return;
         }
+        url = parsed;
         try
         {
             ProcessStartInfo start;

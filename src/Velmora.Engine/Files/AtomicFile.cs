@@ -7,7 +7,7 @@ namespace Velmora.Engine;
 /// same directory, are flushed to disk, and the temporary file is renamed over the old one,
 /// so a crash, a full disk or a power cut never leaves half a file behind.
 /// </summary>
-public static class AtomicFile
+public static partial class AtomicFile
 {
     private static readonly UTF8Encoding utf8 = new(false);
 
@@ -32,7 +32,8 @@ public static class AtomicFile
         var full = Path.GetFullPath(path);
         var dir = Path.GetDirectoryName(full)!;
         Directory.CreateDirectory(dir);
-        var tmp = Path.Combine(dir, "." + Path.GetFileName(full) + "." + Environment.ProcessId + "." + Guid.NewGuid().ToString("N")[..8] + ".tmp");
+        KeepDamaged(full);
+        var tmp = Path.Combine(dir, TemporaryName(Path.GetFileName(full)));
         try
         {
             using (var fs = new FileStream(tmp, FileMode.CreateNew, FileAccess.Write, FileShare.None, 64 * 1024))
@@ -41,6 +42,9 @@ public static class AtomicFile
                 fs.Flush(true);
             }
             File.Move(tmp, full, true);
+            // The rename lives in the directory: without this a power cut right after a save
+            // can bring the old file back (or none at all).
+            SyncDirectory(dir);
         }
         catch
         {
@@ -56,7 +60,7 @@ public static class AtomicFile
     /// </summary>
     public static string? SetAside(string path, string? logPrefix = null)
     {
-        if (!File.Exists(path)) return null;
+        if (!File.Exists(path)) { Forget(path); return null; }
         var stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss-fff");
         var target = $"{path}.unreadable-{stamp}";
         int n = 1;
@@ -64,6 +68,7 @@ public static class AtomicFile
         try
         {
             File.Move(path, target);
+            Forget(path);
             Log.Warning($"{logPrefix ?? "[AtomicFile]"} unreadable file set aside: {path} -> {target}");
             return target;
         }

@@ -94,21 +94,31 @@ public sealed class PreferenceStore
     /// <summary>What is wrong with the text of a preference file, or null when it reads.</summary>
     public static string? Check(string json)
     {
-        try { ReadValues(json, new Dictionary<string, (Kind, object)>(StringComparer.Ordinal)); return null; }
-        catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException) { return e.Message; }
+        try
+        {
+            var odd = ReadValues(json, new Dictionary<string, (Kind, object)>(StringComparer.Ordinal));
+            return odd.Count == 0 ? null : $"{odd.Count} entries of an unknown shape";
+        }
+        catch (Exception e) when (e is not OutOfMemoryException) { return e.Message; }
     }
 
-    private static void ReadValues(string json, Dictionary<string, (Kind kind, object value)> into)
+    /// <summary>Reads the entries into <paramref name="into"/>; answers the keys of entries of an unknown shape.</summary>
+    private static List<string> ReadValues(string json, Dictionary<string, (Kind kind, object value)> into)
     {
         var root = JsonNode.Parse(json) as JsonObject
                    ?? throw new JsonException("the top level is not an object");
+        var odd = new List<string>();
         foreach (var (key, node) in root)
         {
-            if (node is not JsonObject o) continue;
-            if (o["int"] is JsonValue i && i.TryGetValue<int>(out var iv)) into[key] = (Kind.Int, iv);
-            else if (o["float"] is JsonValue f && f.TryGetValue<double>(out var fv)) into[key] = (Kind.Float, (float)fv);
-            else if (o["text"] is JsonValue t && t.TryGetValue<string>(out var tv)) into[key] = (Kind.Text, tv);
+            if (node is JsonObject { Count: 1 } o)
+            {
+                if (o["int"] is JsonValue i && i.TryGetValue<int>(out var iv)) { into[key] = (Kind.Int, iv); continue; }
+                if (o["float"] is JsonValue f && f.TryGetValue<double>(out var fv) && double.IsFinite(fv)) { into[key] = (Kind.Float, (float)fv); continue; }
+                if (o["text"] is JsonValue t && t.TryGetValue<string>(out var tv)) { into[key] = (Kind.Text, tv); continue; }
+            }
+            odd.Add(key);
         }
+        return odd;
     }
 
     private void Load()
@@ -116,7 +126,14 @@ public sealed class PreferenceStore
         if (Path == null || !File.Exists(Path)) return;
         try
         {
-            ReadValues(File.ReadAllText(Path), values);
+            var odd = ReadValues(File.ReadAllText(Path), values);
+            if (odd.Count > 0)
+            {
+                // The entries that were understood are used; the file as it was is kept aside
+                // before the next save writes over it without the others.
+                Log.Error($"[PreferenceStore] {Path} holds {odd.Count} entries of an unknown shape ({string.Join(", ", odd.Take(5).Select(k => k.Length > 60 ? k[..60] + "…" : k))}); the file is kept aside at the next save");
+                AtomicFile.MarkDamaged(Path);
+            }
         }
         catch (Exception e)
         {

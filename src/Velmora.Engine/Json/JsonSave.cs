@@ -22,11 +22,15 @@ public sealed class SavedAttribute : Attribute { }
 /// integers; nested records are objects; dictionaries, properties and fields marked
 /// <see cref="NotSavedAttribute"/> are not written. Absent text is written as "", an absent
 /// list as [], an absent nested record as that record at its defaults. On reading a missing
-/// key keeps the construction default, unknown keys are ignored and a value of the wrong kind
-/// leaves the field at its default.
+/// key keeps the construction default, unknown keys are ignored (and reported), a value of the wrong kind
+/// leaves the field at its default, a list item of the wrong kind is left out and a key given
+/// twice keeps its first value; each of these is reported to a caller that asks for problems.
 /// </summary>
 public static partial class JsonSave
 {
+    /// <summary>What <see cref="LoadFile{T}"/> found.</summary>
+    public enum LoadResult { Missing, Read, Damaged, Unreadable }
+
     private static readonly ConcurrentDictionary<Type, FieldInfo[]> fieldCache = new();
 
     /// <summary>The saved fields of a record type in the order they are written.</summary>
@@ -230,11 +234,13 @@ public static partial class JsonSave
         }
         // Problems are rare: the first pass only notices them; where they sit in the file is
         // worked out by a second pass only when there are any.
-        var noticed = new List<string>();
+        var noticed = new BoundedProblems(new List<string>());
         ReadInto(doc.RootElement, record, type, noticed, (JsonPath?)null);
-        if (noticed.Count == 0) return record;
+        if (noticed.Total == 0) return record;
         record = CreateDefault(type);
-        ReadInto(doc.RootElement, record, type, problems, new JsonPath(null, null));
+        var bounded = new BoundedProblems(problems);
+        ReadInto(doc.RootElement, record, type, bounded, new JsonPath(null, null));
+        bounded.Finish();
         return record;
     }
 
@@ -247,25 +253,34 @@ public static partial class JsonSave
     }
 
     /// <summary>
-    /// Loads a record from a file. A missing file gives false with no log line; a file that
-    /// cannot be read or parsed is logged with <paramref name="logPrefix"/> and gives false.
+    /// Loads a save file by the rule every loader of the program follows: a missing file gives a
+    /// new record and <see cref="LoadResult.Missing"/> with no log line; a file that cannot be
+    /// read or parsed gives a new record and <see cref="LoadResult.Unreadable"/>; a file that was
+    /// read but held damaged values (wrong kinds, repeated keys) gives what could be read and
+    /// <see cref="LoadResult.Damaged"/>. In the last two cases "{logPrefix} deserialize issue:"
+    /// and the reason are logged, and the file is marked damaged so that it is set aside before
+    /// anything is written over it or it is deleted (<see cref="AtomicFile.MarkDamaged"/>).
     /// </summary>
-    public static bool TryLoad<T>(string path, out T record, string logPrefix, out bool unreadable) where T : new()
+    public static LoadResult LoadFile<T>(string path, string logPrefix, out T record) where T : new()
     {
         record = new T();
-        unreadable = false;
-        if (!File.Exists(path)) return false;
+        if (!File.Exists(path)) return LoadResult.Missing;
         try
         {
-            record = Deserialize<T>(File.ReadAllText(path, Encoding.UTF8));
-            return true;
+            var problems = new List<string>();
+            var read = (T)DeserializeFile(path, typeof(T), problems);
+            record = read;
+            if (problems.Count == 0) return LoadResult.Read;
+            Log.Error(logPrefix + " deserialize issue:" + string.Join("; ", problems));
+            AtomicFile.MarkDamaged(path);
+            return LoadResult.Damaged;
         }
-        catch (Exception e)
+        catch (Exception e) when (e is not OutOfMemoryException)
         {
-            unreadable = true;
-            Log.Error($"{logPrefix} could not read {path}: {e.Message}");
+            Log.Error(logPrefix + " deserialize issue:" + e.Message);
+            AtomicFile.MarkDamaged(path);
             record = new T();
-            return false;
+            return LoadResult.Unreadable;
         }
     }
 
@@ -292,16 +307,30 @@ public static partial class JsonSave
     private static void ReadInto(JsonElement obj, object record, Type type, ICollection<string>? problems, JsonPath? path)
     {
         var fields = Plan(type);
+        var seen = new SeenFields();
         foreach (var prop in obj.EnumerateObject())
         {
             SavedField? f = null;
-            foreach (var c in fields) if (prop.NameEquals(c.Utf8Name)) { f = c; break; }
-            if (f == null) continue;
+            int at = 0;
+            for (; at < fields.Length; at++) if (prop.NameEquals(fields[at].Utf8Name)) { f = fields[at]; break; }
+            if (f == null)
+            {
+                // Still ignored, but reported: a key damaged into an unknown one would otherwise
+                // drop what it held at the next write without a copy kept.
+                if (Wants(problems)) problems!.Add(new JsonPath(path, prop.Name) + UnknownKeyProblem);
+                continue;
+            }
+            if (seen.Repeat(at, fields.Length))
+            {
+                // The first value stays; the file is reported so that it is kept before the next write.
+                if (Wants(problems)) problems!.Add(new JsonPath(path, f.Field.Name) + ": repeated key");
+                continue;
+            }
             if (f.ReadScalar != null && f.ReadScalar(record, prop.Value)) continue;
             // A path is only built for values that hold further values, or for a problem.
             var childPath = path == null || IsScalar(f.Type) ? null : new JsonPath(path, f.Field.Name);
             if (TryRead(prop.Value, f.Type, out var v, problems, childPath)) f.Set(record, v);
-            else problems?.Add((childPath ?? new JsonPath(path, f.Field.Name)) + ": unexpected " + prop.Value.ValueKind);
+            else if (Wants(problems)) problems!.Add((childPath ?? new JsonPath(path, f.Field.Name)) + ": unexpected " + prop.Value.ValueKind);
         }
     }
 
@@ -361,12 +390,10 @@ public static partial class JsonSave
                 foreach (var item in e.EnumerateArray())
                 {
                     var itemPath = path == null || IsScalar(element) ? null : new JsonPath(path, null, index);
+                    // An item of the wrong kind is left out, not made a default record: a list
+                    // of a million zeros must not become a million empty games.
                     if (TryRead(item, element, out var iv, problems, itemPath)) list.Add(iv);
-                    else
-                    {
-                        problems?.Add((itemPath ?? new JsonPath(path, null, index)) + ": unexpected " + item.ValueKind);
-                        list.Add(element.IsValueType ? Activator.CreateInstance(element) : element == typeof(string) ? "" : CreateDefault(element));
-                    }
+                    else if (Wants(problems)) problems!.Add((itemPath ?? new JsonPath(path, null, index)) + ": unexpected " + item.ValueKind);
                     index++;
                 }
                 if (t.IsArray)

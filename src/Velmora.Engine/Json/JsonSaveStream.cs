@@ -64,9 +64,13 @@ public static partial class JsonSave
     private static object FromBytes(ReadOnlySpan<byte> utf8, Type type, ICollection<string>? problems)
     {
         if (problems == null) return ReadRoot(utf8, type, null, null);
-        var noticed = new List<string>();
+        var noticed = new BoundedProblems(new List<string>());
         var record = ReadRoot(utf8, type, noticed, null);
-        return noticed.Count == 0 ? record : ReadRoot(utf8, type, problems, new JsonPath(null, null));
+        if (noticed.Total == 0) return record;
+        var bounded = new BoundedProblems(problems);
+        record = ReadRoot(utf8, type, bounded, new JsonPath(null, null));
+        bounded.Finish();
+        return record;
     }
 
     private static object ReadRoot(ReadOnlySpan<byte> utf8, Type type, ICollection<string>? problems, JsonPath? path)
@@ -83,17 +87,26 @@ public static partial class JsonSave
     private static void ReadObject(ref Utf8JsonReader r, object record, Type type, ICollection<string>? problems, JsonPath? path)
     {
         var fields = Plan(type);
+        var seen = new SeenFields();
         while (r.Read() && r.TokenType == JsonTokenType.PropertyName)
         {
             SavedField? f = null;
-            foreach (var c in fields) if (r.ValueTextEquals(c.Utf8Name)) { f = c; break; }
+            int at = 0;
+            for (; at < fields.Length; at++) if (r.ValueTextEquals(fields[at].Utf8Name)) { f = fields[at]; break; }
+            if (f == null && Wants(problems)) problems!.Add(new JsonPath(path, r.GetString()) + UnknownKeyProblem);
             r.Read();
             if (f == null) { r.Skip(); continue; }
+            if (seen.Repeat(at, fields.Length))
+            {
+                if (Wants(problems)) problems!.Add(new JsonPath(path, f.Field.Name) + ": repeated key");
+                r.Skip();
+                continue;
+            }
             if (f.ReadScalarStream != null && f.ReadScalarStream(record, ref r)) continue;
             var childPath = path == null || IsScalar(f.Type) ? null : new JsonPath(path, f.Field.Name);
             var kind = r.TokenType;
             if (TryReadStream(ref r, f.Type, out var v, problems, childPath)) f.Set(record, v);
-            else problems?.Add((childPath ?? new JsonPath(path, f.Field.Name)) + ": unexpected " + KindName(kind));
+            else if (Wants(problems)) problems!.Add((childPath ?? new JsonPath(path, f.Field.Name)) + ": unexpected " + KindName(kind));
         }
     }
 
@@ -126,11 +139,7 @@ public static partial class JsonSave
                     var itemPath = path == null || IsScalar(element) ? null : new JsonPath(path, null, index);
                     var kind = r.TokenType;
                     if (TryReadStream(ref r, element, out var iv, problems, itemPath)) list.Add(iv);
-                    else
-                    {
-                        problems?.Add((itemPath ?? new JsonPath(path, null, index)) + ": unexpected " + KindName(kind));
-                        list.Add(element.IsValueType ? Activator.CreateInstance(element) : element == typeof(string) ? "" : CreateDefault(element));
-                    }
+                    else if (Wants(problems)) problems!.Add((itemPath ?? new JsonPath(path, null, index)) + ": unexpected " + KindName(kind));
                     index++;
                 }
                 if (t.IsArray)

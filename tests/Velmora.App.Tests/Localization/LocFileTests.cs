@@ -50,4 +50,35 @@ public class LocFileTests
         Assert.Equal(expected, LocProvider.ConstructDateForLocale(date, locale));
         Assert.Equal(warns, log.Contains("Date is required to have exactly 3 /s to be constructed for locale. Returning without changes."));
     }
+
+    [Theory]
+    [InlineData("Score: {0}", null)]
+    [InlineData("{0} of {1}, {{literal}} and {9}", null)]
+    [InlineData("{0:N2} {1,-8} {0:yyyy-MM-dd} {0:D30}", null)]
+    [InlineData("Not a placeholder: { and } and {x}", null)]
+    [InlineData("{0:D99999999}", "digits")]
+    [InlineData("{0:N1000}", "digits")]
+    [InlineData("{0,99999999}", "alignment")]
+    [InlineData("{10}", "index")]
+    [InlineData("{2147483648}", "index")]
+    [InlineData("{0:0000000000000000000000000000000000000000000000}", "longer")]
+    public void PlaceholdersMustNameAnArgumentAndStayWithinSaneSizes(string text, string? problem)
+    {
+        var found = LocFile.PlaceholderProblem(text);
+        if (problem == null) Assert.Null(found);
+        else Assert.Contains(problem, found);
+    }
+
+    [Fact]
+    public void AnUnsoundTextIsReplacedByTheEnglishOneOrLeftOutAndEachIsLogged()
+    {
+        var pairs = new Dictionary<string, string> { ["score"] = "Punkty {0:D99999999}", ["fine"] = "Dobrze {0}", ["lost"] = "{0,99999999}" };
+        var english = new Dictionary<string, string> { ["score"] = "Score {0}", ["fine"] = "Fine {0}", ["lost"] = "{0:D99999}" };
+        using var log = Log.Capture();
+        Assert.Equal(2, LocFile.RejectUnsoundPlaceholders(pairs, "pl_PL", () => english));
+        Assert.Equal("Score {0}", pairs["score"]);
+        Assert.Equal("Dobrze {0}", pairs["fine"]);
+        Assert.False(pairs.ContainsKey("lost"));
+        Assert.Equal(2, log.Count(LogLevel.Error));
+    }
 }

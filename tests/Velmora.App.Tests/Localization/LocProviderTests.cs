@@ -240,6 +240,61 @@ public class LocProviderTests : IDisposable
     }
 
     [Fact]
+    public void AReadOnlyDataDirectoryIsReportedAsSuchNotAsAnotherInstance()
+    {
+        // Root may write anywhere: a read-only mount shows it; otherwise the directory's mode does.
+        if (OperatingSystem.IsWindows()) return;
+        var dir = Directory.CreateTempSubdirectory("velmora-ro-").FullName;
+        var mounted = false;
+        try
+        {
+            if (Environment.UserName == "root")
+            {
+                mounted = System.Diagnostics.Process.Start("mount", new[] { "-t", "tmpfs", "-o", "ro,size=64k", "tmpfs", dir }) is { } p && p.WaitForExit(5000) && p.ExitCode == 0;
+                if (!mounted) return;
+            }
+            else File.SetUnixFileMode(dir, UnixFileMode.UserRead | UnixFileMode.UserExecute);
+            var message = LocProvider.DescribeLockFailure(dir, new UnauthorizedAccessException("denied"));
+            Assert.Contains("cannot be written", message);
+            Assert.DoesNotContain("another instance", message);
+            Assert.Contains("another instance", LocProvider.DescribeLockFailure(data, new IOException("locked")));
+        }
+        finally
+        {
+            if (mounted) System.Diagnostics.Process.Start("umount", new[] { dir })!.WaitForExit(5000);
+            else File.SetUnixFileMode(dir, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+            Directory.Delete(dir, true);
+        }
+    }
+
+    [Fact]
+    public void ALookupBeforeTheServiceStartsDoesNotKeepTheRunOffTheDatabase()
+    {
+        // A label built before the scene's localization component wakes looks its text up early.
+        Assert.Equal("shared", LocProvider.Instance.Localizer.Localize("shared"));
+        var loc = StartScene();
+        Assert.IsType<LocalizationDB>(loc.Localizer);
+        Assert.Equal("Shared", loc.L("shared"));
+
+        LocProvider.Instance.CurrentLocale = LocProvider.Locale.fr_FR;
+        WaitLoaded();
+        Assert.Equal("Partagé", CurrentLoc.L("shared"));
+        Assert.Equal("Only in English", CurrentLoc.L("only.english")); // the earlier text stays
+    }
+
+    [Fact]
+    public void ALocaleTextWithAHugePrecisionIsRejectedAtLoadAndTheEnglishTextShown()
+    {
+        WriteLocale("fr_FR", "shared=Partagé\ngreet=Bonjour {0:D99999999}");
+        host.Engine.Prefs.SetInt("locale", (int)LocProvider.Locale.fr_FR);
+        using var log = Log.Capture();
+        var loc = StartScene();
+        Assert.Equal("Hello Ana", loc.L("greet", "Ana"));
+        Assert.Equal("Partagé", loc.L("shared"));
+        Assert.True(log.Contains("\"greet\" is rejected"));
+    }
+
+    [Fact]
     public void ALocalizedImageShowsTheLastPictureForTheCurrentLocale()
     {
         host.Engine.Prefs.SetInt("locale", (int)LocProvider.Locale.fr_FR);

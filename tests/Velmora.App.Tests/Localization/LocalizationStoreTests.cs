@@ -62,7 +62,25 @@ public class LocalizationStoreTests : IDisposable
         using var log = Log.Capture();
         Assert.True(s.TryLocalize("bad", out var v, "only one"));
         Assert.Equal("Broken {1} text", v);
-        Assert.True(kind == "memory" ? log.Count(LogLevel.Error) == 1 : log.Contains("Unable to format Broken {1} text with args only one"));
+        Assert.True(log.Contains("Unable to format Broken {1} text with args only one"));
+    }
+
+    [Theory]
+    [MemberData(nameof(Kinds))]
+    public void AFormatThatThrowsAnythingButAFatalErrorIsShownUnformatted(string kind)
+    {
+        var s = Store(kind);
+        s.SetPairs(new Dictionary<string, string> { ["odd"] = "Value {0:N2}" });
+        using var log = Log.Capture();
+        Assert.Equal("Value {0:N2}", s.Localize("odd", new Throwing()));
+        Assert.True(log.Contains("Unable to format Value {0:N2}"));
+    }
+
+    /// <summary>An argument whose own formatting fails with something other than a format error.</summary>
+    private sealed class Throwing : IFormattable
+    {
+        public string ToString(string? format, IFormatProvider? formatProvider) => throw new InvalidOperationException("no text for this value");
+        public override string ToString() => "throwing";
     }
 
     [Theory]

@@ -32,6 +32,20 @@ public enum Fault
     Trickle,
     /// <summary>Sends the body without announcing its length.</summary>
     NoLength,
+    /// <summary>Answers 204 No Content.</summary>
+    NoContent,
+    /// <summary>Answers 304 Not Modified.</summary>
+    NotModified,
+    /// <summary>Redirects every request to itself.</summary>
+    RedirectLoop,
+    /// <summary>Redirects every request (but those under /moved) to <see cref="ObjectServer.RedirectTo"/>.</summary>
+    Redirect,
+    /// <summary>Sends the object gzip-compressed with "Content-Encoding: gzip".</summary>
+    Gzip,
+    /// <summary>Announces and sends only the first 5 bytes of what was asked.</summary>
+    ShortLength,
+    /// <summary>Sends bytes without a length and without end (until the client stops).</summary>
+    Endless,
 }
 
 /// <summary>
@@ -66,6 +80,13 @@ public sealed class ObjectServer : IAsyncDisposable
     public Fault Fault { get; set; }
     public int Status { get; set; } = 200;
 
+    /// <summary>Where <see cref="Fault.Redirect"/> sends the client.</summary>
+    public string RedirectTo { get; set; } = "";
+
+    /// <summary>Bytes sent by <see cref="Fault.Endless"/> answers so far.</summary>
+    public long EndlessBytesSent => Interlocked.Read(ref endlessSent);
+    private long endlessSent;
+
     /// <summary>The value of the metadata header; null sends none.</summary>
     public string? Attributes { get; set; }
 
@@ -98,6 +119,49 @@ public sealed class ObjectServer : IAsyncDisposable
             await res.Body.WriteAsync(page);
             return;
         }
+        // Paths under /moved are always served as they are: the far end of a redirect.
+        var fault = ctx.Request.Path.StartsWithSegments("/moved") ? Fault.None : Fault;
+        switch (fault)
+        {
+            case Fault.NoContent:
+            case Fault.NotModified:
+                res.StatusCode = fault == Fault.NoContent ? 204 : 304;
+                return;
+            case Fault.RedirectLoop:
+                res.StatusCode = 302;
+                res.Headers.Location = ctx.Request.Path + ctx.Request.QueryString;
+                return;
+            case Fault.Redirect:
+                res.StatusCode = 302;
+                res.Headers.Location = RedirectTo;
+                return;
+            case Fault.Gzip:
+            {
+                using var packed = new MemoryStream();
+                using (var gz = new System.IO.Compression.GZipStream(packed, System.IO.Compression.CompressionLevel.Fastest, leaveOpen: true))
+                    gz.Write(Content);
+                res.Headers.ContentEncoding = "gzip";
+                res.ContentLength = packed.Length;
+                await res.Body.WriteAsync(packed.ToArray());
+                return;
+            }
+            case Fault.Endless:
+            {
+                var block = new byte[64 * 1024];
+                new Random(3).NextBytes(block);
+                try
+                {
+                    // Bounded by the client: it stops reading once it has had enough.
+                    for (int i = 0; i < 1_000_000 && !stopping.IsCancellationRequested && !ctx.RequestAborted.IsCancellationRequested; i++)
+                    {
+                        await res.Body.WriteAsync(block, ctx.RequestAborted);
+                        Interlocked.Add(ref endlessSent, block.Length);
+                    }
+                }
+                catch (Exception e) when (e is OperationCanceledException or IOException) { }
+                return;
+            }
+        }
         long from = 0;
         if (range.StartsWith("bytes=", StringComparison.Ordinal) && Fault != Fault.IgnoreRange)
         {
@@ -112,6 +176,7 @@ public sealed class ObjectServer : IAsyncDisposable
             res.Headers.ContentRange = $"bytes {from}-{Content.Length - 1}/{Content.Length}";
         }
         var body = Content.AsMemory((int)from);
+        if (Fault == Fault.ShortLength) body = body[..Math.Min(5, body.Length)];
         if (Fault != Fault.NoLength) res.ContentLength = Fault == Fault.LyingLength ? body.Length * 2 : body.Length;
         if (HttpMethods.IsHead(ctx.Request.Method)) return;
         switch (Fault)

@@ -12,12 +12,13 @@ public sealed class TestUpdateCheck : AutoUpdateCheck
     protected override string updateArea => Area;
 }
 
-public class UpdateCheckTests : NetTestBase
+/// <summary>Starts the check in a hub-like scene and records what it would open.</summary>
+public abstract class UpdateCheckTestBase : NetTestBase
 {
-    private readonly List<string> opened = new();
+    protected readonly List<string> opened = new();
     private readonly Action<string> previousOpener = OpenURL;
 
-    public UpdateCheckTests()
+    protected UpdateCheckTestBase()
     {
         ResetForTests();
         OpenURL = opened.Add;
@@ -29,6 +30,29 @@ public class UpdateCheckTests : NetTestBase
         ResetForTests();
         base.Dispose();
     }
+
+    protected Element StartCheck(ObjectServer server) => StartCheck(server.BaseUrl);
+
+    protected Element StartCheck(string area)
+    {
+        TestUpdateCheck.Area = area + "/";
+        Element? holder = null;
+        Host.Load("hub", s =>
+        {
+            s.Root.AddBehaviour(new game.Loc());
+            UIManager.Create<UIManager>(s.Root);
+            holder = s.Root.Add(new Element("UpdateCheck"));
+            holder.AddBehaviour(new TestUpdateCheck());
+        });
+        return holder!;
+    }
+
+    protected ConfirmDialog? Dialog => UIManager.Current?.currentPopup as ConfirmDialog
+        ?? UIManager.Current?.currentPopup?.GetBehaviourInChildren<ConfirmDialog>();
+}
+
+public class UpdateCheckTests : UpdateCheckTestBase
+{
 
     [Theory]
     [InlineData("1.11", null)]
@@ -65,19 +89,6 @@ public class UpdateCheckTests : NetTestBase
 
     private static byte[] Doc(string json) => Encoding.UTF8.GetBytes(json);
 
-    private Element StartCheck(ObjectServer server)
-    {
-        TestUpdateCheck.Area = server.BaseUrl + "/";
-        Element? holder = null;
-        Host.Load("hub", s =>
-        {
-            s.Root.AddBehaviour(new game.Loc());
-            UIManager.Create<UIManager>(s.Root);
-            holder = s.Root.Add(new Element("UpdateCheck"));
-            holder.AddBehaviour(new TestUpdateCheck());
-        });
-        return holder!;
-    }
 
     private void Pump(Func<bool> condition, string what)
     {
@@ -89,9 +100,6 @@ public class UpdateCheckTests : NetTestBase
             Thread.Sleep(1);
         }
     }
-
-    private ConfirmDialog? Dialog => UIManager.Current?.currentPopup as ConfirmDialog
-        ?? UIManager.Current?.currentPopup?.GetBehaviourInChildren<ConfirmDialog>();
 
     [Theory]
     [InlineData(0, true)]

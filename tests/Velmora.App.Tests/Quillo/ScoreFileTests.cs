@@ -53,6 +53,57 @@ public class ScoreFileTests
         }
     }
 
+    [Fact]
+    public void ASizeFieldDamagedDownwardsIsFoundAndTheFileKeptBeforeTheNextSave()
+    {
+        var games = Games(10);
+        var bytes = GameListWriter.ToBytes(games);
+        int flips = 0;
+        for (int at = 0; at + 4 <= bytes.Length; at++)
+        {
+            if (BitConverter.ToInt32(bytes, at) != 10) continue;
+            foreach (var bit in new[] { 1, 3 })   // 10 becomes 8 or 2
+            {
+                var damaged = (byte[])bytes.Clone();
+                damaged[at] ^= (byte)(1 << bit);
+                List<Game>? read = null;
+                try { read = GameListReader.Read(damaged); }
+                catch (InvalidDataException) { }
+                if (read != null) Assert.True(read.Count == 10, $"a flip at byte {at} loads {read.Count} of the 10 games");
+                flips++;
+            }
+        }
+        Assert.True(flips > 0);
+
+        // Through the program's loader: the damaged file is kept aside and the next save keeps it.
+        var dir = Directory.CreateTempSubdirectory("velmora-scores-").FullName;
+        try
+        {
+            var path = Path.Combine(dir, SaveLoad.FileName);
+            var sizeAt = Enumerable.Range(0, bytes.Length - 4).First(at =>
+            {
+                var d = (byte[])bytes.Clone();
+                d[at] ^= 2;
+                try { return BitConverter.ToInt32(bytes, at) == 10 && GameListReader.Read(d).Count != 10; }
+                catch (InvalidDataException) { return BitConverter.ToInt32(bytes, at) == 10 && IsSizeFailure(d); }
+            });
+            var flipped = (byte[])bytes.Clone();
+            flipped[sizeAt] ^= 2;
+            File.WriteAllBytes(path, flipped);
+            using var log = Log.Capture();
+            Assert.Empty(SaveLoad.Load(path));
+            Assert.True(SaveLoad.Save(path, new Game { players = 2, difficulty = "standard", score = 5 }));
+            Assert.Contains(Directory.GetFiles(dir), f => f != path && File.ReadAllBytes(f).AsSpan().SequenceEqual(flipped));
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
+    private static bool IsSizeFailure(byte[] damaged)
+    {
+        try { GameListReader.Read(damaged); return false; }
+        catch (InvalidDataException e) { return e.Message.Contains("beyond the list size"); }
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]

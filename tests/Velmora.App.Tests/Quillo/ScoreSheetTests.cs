@@ -16,7 +16,9 @@ public class ScoreSheetTests
     [InlineData(9.99f, true, "0", "0", 10, true)]     // less than ten seconds gives no time point
     [InlineData(600f, true, "12", "30", 112, true)]
     [InlineData(45f, false, "x", "2", 6, false)]
-    [InlineData(45f, false, " 7 ", "-2", 9, true)]
+    [InlineData(45f, false, " 7 ", "2", 13, true)]
+    [InlineData(45f, false, " 7 ", "-2", 11, false)]   // points are 0 or more
+    [InlineData(0f, false, "-5", "1", 1, false)]
     public void TheScoreIsWorkedOutLiveAndSavingNeedsBothPointInputs(float seconds, bool won, string bombs, string quillos, int expected, bool valid)
     {
         var sheet = Sheet();
@@ -27,6 +29,27 @@ public class ScoreSheetTests
         Assert.Equal(expected, sheet.totalScore);
         Assert.Equal(valid, sheet.EntryValid);
         Assert.Equal(valid, sheet.saveButton!.Interactable);
+    }
+
+    [Theory]
+    [InlineData("-3", "4", "2", false)]
+    [InlineData("0", "4", "2", false)]
+    [InlineData("2", "-1", "2", false)]
+    [InlineData("2", "4", "-2147483648", false)]
+    [InlineData("4", "4", "2", true)]
+    [InlineData("", "4", "2", true)]   // no count given: saved as one player
+    public void CountsStartAtOneAndPointsAtZeroWithAMessageInsteadOfTheScore(string players, string bombs, string quillos, bool valid)
+    {
+        var sheet = Sheet();
+        sheet.Initialize(0f, true);
+        sheet.playersField!.Text = players;
+        sheet.bombsField!.Text = bombs;
+        sheet.quillosField!.Text = quillos;
+        sheet.Recalculate();
+        Assert.Equal(valid, sheet.EntryValid);
+        Assert.Equal(!valid, sheet.OutOfRange);
+        Assert.Equal(!valid, sheet.scoreLabel!.Text == new game.Loc().L(EnterScore.OutOfRangeKey));
+        Assert.InRange(sheet.totalScore, 0, int.MaxValue);
     }
 
     [Fact]

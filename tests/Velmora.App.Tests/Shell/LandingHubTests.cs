@@ -115,14 +115,23 @@ public sealed class LandingHubTests : IDisposable
     [InlineData("")]
     [InlineData(null)]
     [InlineData("no-such-scene")]
+    [InlineData("landing")]
+    [InlineData("startup")]
+    [InlineData("ui-gallery")]
     public void Without_a_resumable_game_the_hub_stays_and_the_notice_is_hidden(string? value)
     {
         using var log = Log.Capture();
+        var loads = 0;
+        host.Engine.SceneLoaded += _ => loads++;
         LoadHub(value);
-        host.Advance(3);
+        var settled = loads;
+        host.Advance(5);
         Assert.Equal("landing", host.Engine.ActiveScene!.Name);
+        Assert.Equal(settled, loads); // nothing is loaded again
         Assert.False(host.Visible("ResumeNotice"));
-        Assert.Equal(value == "no-such-scene", log.Contains("names no known scene: no-such-scene"));
+        var named = !string.IsNullOrEmpty(value);
+        Assert.Equal(named, log.Contains("names no companion scene: " + value));
+        if (named) Assert.False(host.Engine.Prefs.HasKey("gameInProgress")); // cleared, not met again at the next start
     }
 
     [Fact]

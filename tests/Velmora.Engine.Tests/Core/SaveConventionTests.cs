@@ -85,21 +85,20 @@ public class SaveConventionTests
     }
 
     [Fact]
-    public void TryLoadReportsAnUnreadableFileAndLeavesItOnDisk()
+    public void LoadFileReportsAnUnreadableFileAndLeavesItOnDisk()
     {
         var dir = Directory.CreateTempSubdirectory("velmora-json-");
         try
         {
             var path = Path.Combine(dir.FullName, "model.json");
-            Assert.False(JsonSave.TryLoad<Record>(path, out _, "[Test]", out var unreadable0));
-            Assert.False(unreadable0);
+            Assert.Equal(JsonSave.LoadResult.Missing, JsonSave.LoadFile<Record>(path, "[Test]", out _));
             File.WriteAllText(path, "{\"name\":\"half");
             using var log = Log.Capture();
-            Assert.False(JsonSave.TryLoad<Record>(path, out var r, "[Test]", out var unreadable));
-            Assert.True(unreadable);
+            Assert.Equal(JsonSave.LoadResult.Unreadable, JsonSave.LoadFile<Record>(path, "[Test]", out var r));
             Assert.Equal("default", r.name);
             Assert.True(File.Exists(path));
-            Assert.Contains(log.Lines(LogLevel.Error), l => l.StartsWith("[Test]"));
+            Assert.Contains(log.Lines(LogLevel.Error), l => l.StartsWith("[Test] deserialize issue:"));
+            Assert.True(AtomicFile.IsMarkedDamaged(path));
         }
         finally { dir.Delete(true); }
     }

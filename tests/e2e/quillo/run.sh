@@ -40,9 +40,15 @@ e2e_click_element WinButton || e2e_fail quillo.win-button-found
 sleep 1.8
 e2e_click_element BombsField && e2e_type 4
 e2e_click_element QuillosField && e2e_type 6
-e2e_click_element PlayersField && e2e_type 3
+# A minus sign is no player count: the message stands where the score was and saving waits.
+e2e_click_element PlayersField && e2e_key minus && e2e_type 2
+sleep 0.5
+refused="$(e2e_shot quillo-negative-players)"
+e2e_key BackSpace; e2e_key BackSpace
+e2e_type 3
 sleep 0.5
 tray="$(e2e_shot quillo-win-tray)"
+e2e_check quillo.negative-players-not-saved "$(e2e_region_stat "$refused" 1400 910 300 80 mean) + 0.05 < $(e2e_region_stat "$tray" 1400 910 300 80 mean)"
 if [ -f "$E2E_DATA/quillo_game_in_progress.json" ]; then e2e_fail quillo.win-forgets-game; else e2e_pass quillo.win-forgets-game; fi
 # The tray's green save button is lit (usable) at the bottom right.
 e2e_check quillo.tray-shown "$(e2e_region_stat "$tray" 1400 910 300 80 mean) > 0.2"

@@ -145,7 +145,7 @@ for step in DiscardArtifactsView PlaceSecretsView PlaceDragonView ThreatSetupVie
     continue_step
 done
 # Leave the solo game by the back button: confirmed, the game is cleared.
-e2e_wait_log "SoloGameplay shows ScoreEntryView" 10
+e2e_wait_log "SoloGameplay shows ScoreEntryView" 10; sleep 0.6
 e2e_click_element HomeButton; shown ConfirmDialog 5; e2e_click_element ConfirmButton; sleep 0.6
 [ -f "$E2E_DATA/tarvo_game_in_progress.json" ] && e2e_fail tarvo.confirm-clears-game || e2e_pass tarvo.confirm-clears-game
 

@@ -117,6 +117,17 @@ public static class CatalogueCheck
             if (bp == null || !c.allBoardPieces.Contains(bp)) p.Add("a board piece in use is not in the list of all board pieces");
         if (c.boardModules.Count == 0) p.Add("no board modules");
         foreach (var m in c.boardModules) if (m.sideA == m.sideB) p.Add("a board module shows the same piece on both sides");
+        foreach (var x in c.expansions)
+        {
+            foreach (var m in x.boardModules)
+            {
+                if (m.sideA == null || m.sideB == null || !c.allBoardPieces.Contains(m.sideA) || !c.allBoardPieces.Contains(m.sideB))
+                    p.Add($"a board module of {x.expansionName} has a side that is not in the list of all board pieces");
+                else if (m.sideA == m.sideB) p.Add($"a board module of {x.expansionName} shows the same piece on both sides");
+            }
+            var sides = x.boardModules.SelectMany(m => new[] { m.sideA, m.sideB }).Where(b => b != null).ToList();
+            if (sides.Distinct().Count() != sides.Count) p.Add($"a board piece lies on two board modules of {x.expansionName}");
+        }
         if (c.testEvent != null) p.Add("the test event is set; it must be none in the shipped catalogue");
     }
 

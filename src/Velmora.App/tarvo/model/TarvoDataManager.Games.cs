@@ -82,8 +82,8 @@ public partial class TarvoDataManager
             if (p == null || ReferenceEquals(p, unnamedPlayer)) continue;
             if (p.numGamesSurvived > 0) p.averageScore = p.totalPointsScored / p.numGamesSurvived;
         }
-        _dirty = false;
-        serialize();
+        // A model that could not be written stays marked changed and is written again later.
+        _dirty = !serialize();
         deleteGameInProgressFromDisk();
     }
 

@@ -33,8 +33,9 @@ public partial class TarvoDataManager : DataManager
 
     // ------------------------------------------------------------ fixed values
 
-    public readonly string modelFileName = "tarvo.json";
-    public readonly string gameInProgressFileName = "tarvo_game_in_progress.json";
+    public const string ModelFileName = "tarvo.json", GameInProgressFileName = "tarvo_game_in_progress.json";
+    public readonly string modelFileName = ModelFileName;
+    public readonly string gameInProgressFileName = GameInProgressFileName;
     public readonly string gameInProgressScene = "tarvo";
     public readonly string errorChooseStatusLocKey = "error.choose.status";
     public readonly string errorChooseArtifactLocKey = "error.choose.artifact";
@@ -87,9 +88,17 @@ public partial class TarvoDataManager : DataManager
     /// <summary>The preference store the selections and the game-in-progress mark go to.</summary>
     public PreferenceStore? prefs;
 
-    private bool modelFileUnreadable;
-    private bool gameFileUnreadable;
     private bool catalogueSet;
+
+    /// <summary>When the next attempt at a model write that failed may be made (seconds of <see cref="Now"/>).</summary>
+    private double retryWriteAt;
+    private double retryDelay;
+
+    /// <summary>The first wait after a failed model write, and the longest.</summary>
+    public const double FirstRetryDelay = 1.0, LongestRetryDelay = 30.0;
+
+    /// <summary>Seconds on a steady clock; the engine's clock inside a scene.</summary>
+    public Func<double> Now = () => System.Diagnostics.Stopwatch.GetTimestamp() / (double)System.Diagnostics.Stopwatch.Frequency;
 
     private const string Tag = "[TarvoDataManager]";
 
@@ -114,6 +123,8 @@ public partial class TarvoDataManager : DataManager
     {
         if (!catalogueSet) Configure(TarvoCatalogue.Shared(Engine.Paths));
         random = Engine.Random;
+        var clock = Engine.Clock;
+        Now = () => clock.Time;
         StartUp(Engine.Paths.DataDir, Engine.Prefs);
     }
 
@@ -121,11 +132,11 @@ public partial class TarvoDataManager : DataManager
 
     protected override void OnDestroy()
     {
-        WriteIfChanged();
+        WriteIfChanged(evenIfWaiting: true);
         if (ReferenceEquals(Current, this)) Current = null;
     }
 
-    protected override void OnApplicationQuit() => WriteIfChanged();
+    protected override void OnApplicationQuit() => WriteIfChanged(evenIfWaiting: true);
 
     /// <summary>
     /// The start-up order: file paths, piece and artifact indexes, the catalogue registries,
@@ -185,12 +196,26 @@ public partial class TarvoDataManager : DataManager
     /// <summary>Sets the changed flag; the model is written at the next per-frame step.</summary>
     public void MarkDirty() => _dirty = true;
 
-    /// <summary>The per-frame step: one write for however many changes came in since the last.</summary>
-    public void WriteIfChanged()
+    /// <summary>
+    /// The per-frame step: one write for however many changes came in since the last. A write
+    /// that fails (a full disk) leaves the model marked changed; it is tried again after a wait
+    /// that doubles up to <see cref="LongestRetryDelay"/>, and at quit whatever the wait.
+    /// </summary>
+    public void WriteIfChanged(bool evenIfWaiting = false)
     {
         if (!_dirty) return;
+        var now = Now();
+        if (!evenIfWaiting && retryDelay > 0 && now < retryWriteAt) return;
         _dirty = false;
-        serialize();
+        if (serialize())
+        {
+            retryDelay = 0;
+            return;
+        }
+        _dirty = true;
+        retryDelay = retryDelay <= 0 ? FirstRetryDelay : Math.Min(LongestRetryDelay, retryDelay * 2);
+        retryWriteAt = now + retryDelay;
+        Log.Warning(Tag + " the model is kept in memory and written again in " + retryDelay.ToString("0.#", CultureInfo.InvariantCulture) + " s");
     }
 
     // ------------------------------------------------------------ model file
@@ -198,31 +223,11 @@ public partial class TarvoDataManager : DataManager
     /// <summary>Reads the model file and rebuilds every link.</summary>
     public void deserialize()
     {
-        TarvoModel? loaded = null;
-        modelFileUnreadable = false;
         // The model in memory is replaced whole: let go of it before the file is read.
         forgetModel();
-        if (File.Exists(modelPath))
-        {
-            try
-            {
-                var problems = new List<string>();
-                loaded = (TarvoModel)JsonSave.DeserializeFile(modelPath, typeof(TarvoModel), problems);
-                if (problems.Count > 0)
-                {
-                    // What could be read is used; the file as it was is kept aside before the next write.
-                    Log.Error(Tag + " deserialize issue:" + string.Join("; ", problems));
-                    modelFileUnreadable = true;
-                }
-            }
-            catch (Exception e)
-            {
-                Log.Error(Tag + " deserialize issue:" + e.Message);
-                modelFileUnreadable = true;
-                loaded = null;
-            }
-        }
-        model = loaded ?? new TarvoModel();
+        // What could be read is used; a damaged file as it was is kept aside before the next write.
+        JsonSave.LoadFile(modelPath, Tag, out TarvoModel loaded);
+        model = loaded;
         initializeData();
     }
 
@@ -262,6 +267,8 @@ public partial class TarvoDataManager : DataManager
             if (p.playerID.Equals(ItemID.Empty))
             {
                 Log.Error(Tag + " Serious data integrity problem with " + p.name + ". No Guid!!!");
+                // Its games can no longer be told apart from anyone's: the file as it was is kept.
+                if (modelPath.Length > 0) AtomicFile.MarkDamaged(modelPath);
                 continue;
             }
             playerMap[p.playerID] = p;
@@ -295,8 +302,8 @@ public partial class TarvoDataManager : DataManager
             if (p.numGamesSurvived > 0) p.averageScore = p.totalPointsScored / p.numGamesSurvived;
     }
 
-    /// <summary>Writes the model file (finished games lose their encounters first).</summary>
-    public void serialize()
+    /// <summary>Writes the model file (finished games lose their encounters first); false when it could not be written.</summary>
+    public bool serialize()
     {
         foreach (var g in model.games)
         {
@@ -305,22 +312,17 @@ public partial class TarvoDataManager : DataManager
         }
         foreach (var c in model.soloCampaigns) c.PrepareForSave();
         foreach (var c in model.completedSoloCampaigns) c.PrepareForSave();
-        writeFile(modelPath, model, ref modelFileUnreadable);
+        return writeFile(modelPath, model);
     }
 
     /// <summary>
     /// Writes a record atomically; a file that could not be read when it was loaded is set
     /// aside first so that it is never overwritten. Failures are logged and give false.
     /// </summary>
-    private static bool writeFile(string path, object record, ref bool unreadable)
+    private static bool writeFile(string path, object record)
     {
         try
         {
-            if (unreadable)
-            {
-                AtomicFile.SetAside(path, Tag);
-                unreadable = false;
-            }
             JsonSave.Save(path, record);
             return true;
         }
@@ -343,7 +345,7 @@ public partial class TarvoDataManager : DataManager
         }
         gameInProgress.encounter?.PrepareForSave();
         gameInProgress.soloEncounter?.PrepareForSave();
-        if (!writeFile(gameInProgressPath, gameInProgress, ref gameFileUnreadable)) return;
+        if (!writeFile(gameInProgressPath, gameInProgress)) return;
         // The mark is written at once (only when it changes): a program that is killed next
         // must still find its game at the next start.
         if (prefs != null && prefs.GetString(GameInProgressPref, "") != gameInProgressScene)
@@ -370,13 +372,8 @@ public partial class TarvoDataManager : DataManager
         }
         try
         {
-            if (gameFileUnreadable)
-            {
-                // An unreadable file is kept aside rather than deleted.
-                AtomicFile.SetAside(gameInProgressPath, Tag);
-                gameFileUnreadable = false;
-            }
-            if (File.Exists(gameInProgressPath)) File.Delete(gameInProgressPath);
+            // An unreadable file is kept aside rather than deleted.
+            AtomicFile.Delete(gameInProgressPath);
         }
         catch (Exception e)
         {
@@ -388,17 +385,10 @@ public partial class TarvoDataManager : DataManager
     public void resumeGameInProgress()
     {
         gameInProgress = null;
-        gameFileUnreadable = false;
-        if (!File.Exists(gameInProgressPath)) return;
+        var result = JsonSave.LoadFile(gameInProgressPath, Tag, out GameData g);
+        if (result is JsonSave.LoadResult.Missing or JsonSave.LoadResult.Unreadable) return;
         try
         {
-            var problems = new List<string>();
-            var g = (GameData)JsonSave.DeserializeFile(gameInProgressPath, typeof(GameData), problems);
-            if (problems.Count > 0)
-            {
-                Log.Error(Tag + " deserialize issue:" + string.Join("; ", problems));
-                gameFileUnreadable = true;
-            }
             g.playerData ??= new();
             g.playerData.RemoveAll(p => p == null);
             foreach (var pgd in g.playerData)
@@ -418,10 +408,10 @@ public partial class TarvoDataManager : DataManager
             if (g.encounter != null) SetExpansion(g.encounter.data!.expansion);
             gameInProgress = g;
         }
-        catch (Exception e)
+        catch (Exception e) when (e is not OutOfMemoryException)
         {
             Log.Error(Tag + " deserialize issue:" + e.Message);
-            gameFileUnreadable = true;
+            AtomicFile.MarkDamaged(gameInProgressPath);
             gameInProgress = null;
         }
     }

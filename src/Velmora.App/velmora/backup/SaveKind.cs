@@ -13,7 +13,17 @@ public sealed record SaveKind(
     string FileName,
     Func<byte[], string?> Check,
     Func<byte[], IEnumerable<KeyValuePair<string, int>>>? Summarize = null,
-    Func<ExportContext, byte[], IEnumerable<CsvTable>>? Export = null);
+    Func<ExportContext, byte[], IEnumerable<CsvTable>>? Export = null)
+{
+    /// <summary>
+    /// Loads the file through the program's loader, as the start of its scene does, and gives
+    /// back the write (or delete) that play makes next. Every loader follows one rule: a file
+    /// that cannot be read, or was read with damage, is kept (set aside) before anything
+    /// replaces it; the save-kind tests hold every kind to it through this. Null only for a
+    /// placeholder whose companion has no loader yet (nothing in the program writes its file).
+    /// </summary>
+    public Func<Velmora.Engine.Engine, Action>? Open { get; init; }
+}
 
 /// <summary>What an exporter may need beside the file's bytes.</summary>
 /// <param name="DataDir">The data directory the file comes from.</param>

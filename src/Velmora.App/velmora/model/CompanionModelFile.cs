@@ -7,7 +7,8 @@ namespace velmora;
 /// <c>null</c>, gives an empty model. A file that cannot be read or parsed is logged with
 /// "&lt;tag&gt; deserialize issue:" and the exception text, then set aside
 /// ("name.unreadable-&lt;time&gt;") before the empty model is used, so the next save never
-/// writes over the players' history.
+/// writes over the players' history. A file read with values of the wrong kind gives what could
+/// be read, and is set aside by the next write.
 /// </summary>
 public static class CompanionModelFile
 {
@@ -18,7 +19,15 @@ public static class CompanionModelFile
         {
             var text = File.ReadAllText(path);
             if (text.Trim() is "" or "null") return new T();
-            return JsonSave.Deserialize<T>(text);
+            var problems = new List<string>();
+            var model = (T)JsonSave.Deserialize(text, typeof(T), problems);
+            if (problems.Count > 0)
+            {
+                // What could be read is used; the file as it was is kept aside at the next write.
+                Log.Warning(tag + " read with damage, kept until the next save sets it aside: " + string.Join("; ", problems.Take(3)));
+                AtomicFile.MarkDamaged(path);
+            }
+            return model;
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {

@@ -49,6 +49,13 @@ public abstract class KivDownloadHandler : IDisposable
         return receiveData(newData, dataLength);
     }
 
+    /// <summary>
+    /// The most body bytes this handler accepts, known before the request is sent, or -1 for
+    /// no such limit. The transfer reads no further than one byte past it (the handler then
+    /// fails on the excess), so an endless body is never read on for the handler to refuse.
+    /// </summary>
+    public virtual long BodyLimit => -1;
+
     /// <summary>Called once the response status is known, before its length and its body.</summary>
     public virtual void ReceiveResponse(int statusCode) { }
 
@@ -68,18 +75,34 @@ public abstract class KivDownloadHandler : IDisposable
     public virtual void Dispose() { }
 }
 
-/// <summary>Keeps the body in memory.</summary>
+/// <summary>Keeps the body in memory, up to <see cref="MaxBytes"/> when that is set.</summary>
 public class KivDownloadHandlerMemory : KivDownloadHandler
 {
     protected ErrorInfo internalStatus = ErrorInfo.NONE;
     protected readonly MemoryStream _memoryStream = new();
 
+    /// <summary>The longest body kept; a longer one (announced or sent) fails the handler with code 800851. Negative: no limit.</summary>
+    public long MaxBytes { get; init; } = -1;
+
+    public override void ReceiveContentLength(long contentLength)
+    {
+        base.ReceiveContentLength(contentLength);
+        if (MaxBytes >= 0 && contentLength > MaxBytes && internalStatus.Succeeded)
+            internalStatus = new ErrorInfo(KivDownloadHandlerFile.ErrorCodes.ContentTooLarge);
+    }
+
     public override ErrorInfo Status => internalStatus;
     public override bool HasData => true;
+    public override long BodyLimit => MaxBytes;
 
     protected override bool receiveData(byte[] newData, int dataLength)
     {
         if (internalStatus.Failed) return false;
+        if (MaxBytes >= 0 && _memoryStream.Length + dataLength > MaxBytes)
+        {
+            internalStatus = new ErrorInfo(KivDownloadHandlerFile.ErrorCodes.ContentTooLarge);
+            return false;
+        }
         try
         {
             _memoryStream.Write(newData, 0, dataLength);
@@ -107,7 +130,33 @@ public class KivDownloadHandlerFile : KivDownloadHandler
     public static class ErrorCodes
     {
         public const int ContentTooLarge = 800851;
+        /// <summary>The body goes on past <see cref="ObjectLength"/>, the length the object is known to have.</summary>
+        public const int LongerThanExpected = 800852;
+        /// <summary>The answer's status carries no part of the file (anything but 200 and 206), with <see cref="OnlyFileStatuses"/> set.</summary>
+        public const int NotTheFile = 800853;
+        /// <summary>Neither the object's length nor the body's is known, with <see cref="RefuseUnknownLength"/> set.</summary>
+        public const int LengthUnknown = 800854;
     }
+
+    /// <summary>When set, only a 200 or 206 answer may write to the file; any other status below 400 fails the handler before its body arrives.</summary>
+    public bool OnlyFileStatuses { get; set; }
+
+    /// <summary>
+    /// The length of the whole object when it is known (negative otherwise): the file is never
+    /// let grow past it, whether the body's length was announced or not.
+    /// </summary>
+    public long ObjectLength { get; set; } = -1;
+
+    /// <summary>
+    /// When set and <see cref="ObjectLength"/> is unknown, a body whose length is not announced is
+    /// refused before its first byte is written (nothing else bounds it but the free space).
+    /// </summary>
+    public bool RefuseUnknownLength { get; set; }
+
+    /// <summary>The most body bytes this response may still write; negative: no limit.</summary>
+    private long MaxBodyBytes => ObjectLength >= 0 ? Math.Max(0, ObjectLength - initialBytes) : -1;
+
+    private bool lengthAnnounced;
 
     public const int ReceiveBufferLength = 16384;
 
@@ -132,11 +181,19 @@ public class KivDownloadHandlerFile : KivDownloadHandler
     public long InitialBytes => initialBytes;
 
     public override int ReceiveBufferSize => ReceiveBufferLength;
+
+    /// <summary>The rest of an object of known length; a whole answer to a resumed request may restart the file, so then the object's whole length.</summary>
+    public override long BodyLimit => ObjectLength < 0 ? (maximumFileSize >= 0 ? maximumFileSize : -1) : RestartWhenRangeIgnored ? ObjectLength : MaxBodyBytes;
     public override ErrorInfo Status => internalStatus;
     public override bool HasData => false;
 
     public override void ReceiveResponse(int statusCode)
     {
+        if (OnlyFileStatuses && statusCode is not (200 or 206) && statusCode < 400 && internalStatus.Succeeded)
+        {
+            internalStatus = new ErrorInfo(ErrorCodes.NotTheFile);
+            return;
+        }
         if (statusCode != 200 || initialBytes <= 0 || !RestartWhenRangeIgnored || internalStatus.Failed) return;
         try
         {
@@ -154,8 +211,11 @@ public class KivDownloadHandlerFile : KivDownloadHandler
     public override void ReceiveContentLength(long contentLength)
     {
         base.ReceiveContentLength(contentLength);
+        lengthAnnounced = true;
         if (maximumFileSize >= 0 && maximumFileSize < contentLength && internalStatus.Succeeded)
             internalStatus = new ErrorInfo(ErrorCodes.ContentTooLarge);
+        else if (MaxBodyBytes >= 0 && contentLength > MaxBodyBytes && internalStatus.Succeeded)
+            internalStatus = new ErrorInfo(ErrorCodes.LongerThanExpected);
     }
 
     public override float GetProgress() =>
@@ -164,6 +224,22 @@ public class KivDownloadHandlerFile : KivDownloadHandler
     protected override bool receiveData(byte[] newData, int dataLength)
     {
         if (internalStatus.Failed) return false;
+        if (RefuseUnknownLength && !lengthAnnounced && ObjectLength < 0)
+        {
+            internalStatus = new ErrorInfo(ErrorCodes.LengthUnknown);
+            return false;
+        }
+        // A body whose length was not announced is held to the same limits as one that was.
+        if (MaxBodyBytes >= 0 && bytesRecieved > MaxBodyBytes)
+        {
+            internalStatus = new ErrorInfo(ErrorCodes.LongerThanExpected);
+            return false;
+        }
+        if (maximumFileSize >= 0 && bytesRecieved > maximumFileSize)
+        {
+            internalStatus = new ErrorInfo(ErrorCodes.ContentTooLarge);
+            return false;
+        }
         try
         {
             fileStream.Write(newData, 0, dataLength);

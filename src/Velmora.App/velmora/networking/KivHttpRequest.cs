@@ -41,6 +41,17 @@ public sealed class KivHttpRequest : IAsyncOperation, IDisposable
             Timeout = System.Threading.Timeout.InfiniteTimeSpan,
         });
 
+    /// <summary>The same client without automatic redirects, for requests that judge each redirect themselves.</summary>
+    private static readonly Lazy<HttpClient> noRedirectClient = new(() =>
+    {
+        var handler = ServerCertificateCheck.CreateHandler(TimeSpan.FromSeconds(30));
+        handler.AllowAutoRedirect = false;
+        return new HttpClient(handler, disposeHandler: true) { Timeout = System.Threading.Timeout.InfiniteTimeSpan };
+    });
+
+    /// <summary>The most redirects a request that follows them only on its own host accepts.</summary>
+    public const int MaxSameHostRedirects = 5;
+
     private readonly List<KeyValuePair<string, string>> headers = new();
     private readonly CancellationTokenSource abort = new();
     private Channel<Chunk>? channel;
@@ -67,6 +78,17 @@ public sealed class KivHttpRequest : IAsyncOperation, IDisposable
     public int Timeout { get; set; }
 
     public TimeSpan StallTimeout { get; set; } = DefaultStallTimeout;
+
+    /// <summary>
+    /// When set, a redirect is followed only to the same host with the same scheme (at most
+    /// <see cref="MaxSameHostRedirects"/>); a redirect elsewhere ends the request with a
+    /// network error. Otherwise redirects are followed by the client's own rules (which never
+    /// go from https to http).
+    /// </summary>
+    public bool SameHostRedirectsOnly { get; set; }
+
+    /// <summary>The address that answered, after any redirects.</summary>
+    public string? FinalUrl { get; private set; }
 
     public void SetRequestHeader(string name, string value) => headers.Add(new(name, value));
 
@@ -113,7 +135,8 @@ public sealed class KivHttpRequest : IAsyncOperation, IDisposable
             FullMode = BoundedChannelFullMode.Wait,
         });
         var keepsErrorBodies = DownloadHandler == null || DownloadHandler.HasData;
-        worker = Task.Run(() => RunAsync(channel.Writer, chunkSize, keepsErrorBodies));
+        var bodyLimit = DownloadHandler?.BodyLimit ?? -1;
+        worker = Task.Run(() => RunAsync(channel.Writer, chunkSize, keepsErrorBodies, bodyLimit));
     }
 
     /// <summary>Hands the chunks that arrived to the download handler (main thread only).</summary>
@@ -183,7 +206,7 @@ public sealed class KivHttpRequest : IAsyncOperation, IDisposable
         try { abort.Cancel(); } catch (ObjectDisposedException) { }
     }
 
-    private async Task RunAsync(ChannelWriter<Chunk> writer, int chunkSize, bool keepsErrorBodies)
+    private async Task RunAsync(ChannelWriter<Chunk> writer, int chunkSize, bool keepsErrorBodies, long bodyLimit)
     {
         using var whole = CancellationTokenSource.CreateLinkedTokenSource(abort.Token);
         if (Timeout > 0) whole.CancelAfter(TimeSpan.FromSeconds(Timeout));
@@ -205,7 +228,10 @@ public sealed class KivHttpRequest : IAsyncOperation, IDisposable
                 }
             }
             stall.CancelAfter(StallTimeout);
-            using var response = await sharedClient.Value.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, stall.Token).ConfigureAwait(false);
+            using var response = SameHostRedirectsOnly
+                ? await SendFollowingSameHost(request, stall.Token).ConfigureAwait(false)
+                : await sharedClient.Value.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, stall.Token).ConfigureAwait(false);
+            FinalUrl = response.RequestMessage?.RequestUri?.ToString() ?? Url;
             var status = (int)response.StatusCode;
             var responseHeaders = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
             foreach (var h in response.Headers) responseHeaders[h.Key] = string.Join(", ", h.Value);
@@ -217,8 +243,13 @@ public sealed class KivHttpRequest : IAsyncOperation, IDisposable
             if (status < 400 || keepsErrorBodies)
             {
                 await using var body = await response.Content.ReadAsStreamAsync(stall.Token).ConfigureAwait(false);
+                long read = 0;
                 while (true)
                 {
+                    // A read that data is always waiting for may never look at the token.
+                    abort.Token.ThrowIfCancellationRequested();
+                    // Past the handler's limit nothing more is read: one byte over shows it the excess.
+                    if (bodyLimit >= 0 && read > bodyLimit) break;
                     var buffer = ArrayPool<byte>.Shared.Rent(chunkSize);
                     int n;
                     try
@@ -236,6 +267,7 @@ public sealed class KivHttpRequest : IAsyncOperation, IDisposable
                         ArrayPool<byte>.Shared.Return(buffer);
                         break;
                     }
+                    read += n;
                     // Waiting for the main thread to take chunks is not a stall of the network.
                     await writer.WriteAsync(new Chunk(buffer, n, 0, null, null, 0), whole.Token).ConfigureAwait(false);
                 }
@@ -264,6 +296,26 @@ public sealed class KivHttpRequest : IAsyncOperation, IDisposable
         finally
         {
             writer.TryComplete();
+        }
+    }
+
+    private static async Task<HttpResponseMessage> SendFollowingSameHost(HttpRequestMessage first, CancellationToken token)
+    {
+        var request = first;
+        var origin = first.RequestUri!;
+        for (int hop = 0; ; hop++)
+        {
+            var response = await noRedirectClient.Value.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
+            var status = (int)response.StatusCode;
+            if (status is not (301 or 302 or 303 or 307 or 308) || response.Headers.Location == null) return response;
+            var target = response.Headers.Location.IsAbsoluteUri ? response.Headers.Location : new Uri(request.RequestUri!, response.Headers.Location);
+            response.Dispose();
+            if (!string.Equals(target.Host, origin.Host, StringComparison.OrdinalIgnoreCase) || target.Scheme != origin.Scheme || target.Port != origin.Port)
+                throw new HttpRequestException($"redirect to another host or scheme refused: {target.GetLeftPart(UriPartial.Authority)}");
+            if (hop + 1 > MaxSameHostRedirects) throw new HttpRequestException($"more than {MaxSameHostRedirects} redirects");
+            var next = new HttpRequestMessage(status == 303 ? HttpMethod.Get : request.Method, target);
+            foreach (var h in request.Headers) next.Headers.TryAddWithoutValidation(h.Key, h.Value);
+            request = next;
         }
     }
 

@@ -47,6 +47,9 @@ public class AssertObbRepeatableCommand : Command, IFailable, IHasProgress
 
     public bool Success => internalStatus is { Succeeded: true };
 
+    /// <summary>The object's length the storage server reported; negative while none was reported.</summary>
+    public long RemoteLength { get; private set; } = -1;
+
     public ErrorInfo Status() => internalStatus ?? throw new InvalidOperationException("Command must be finished before checking status");
 
     protected override IEnumerator execute()
@@ -83,6 +86,7 @@ public class AssertObbRepeatableCommand : Command, IFailable, IHasProgress
         Log.Info("Assert OBB Validate Local OBB");
         if (result is S3Response remote)
         {
+            RemoteLength = remote.ContentLength;
             if (remote.ContentLength == localFileLength)
             {
                 checksumDue = validateChecksum && remote.S3Attributes != null;

@@ -22,12 +22,22 @@ public class DownloadObbRepeatableCommandV2 : Command, IFailable, IHasProgress, 
     protected KivWebRequestCommand? webCommand;
     protected ValidateObbChecksum? validateCommand;
 
-    public DownloadObbRepeatableCommandV2(string url, string outPath, bool validateChecksum = false)
+    public DownloadObbRepeatableCommandV2(string url, string outPath, bool validateChecksum = false, long expectedLength = -1)
     {
         this.url = url;
         this.outPath = outPath;
         this.validateChecksum = validateChecksum;
+        ExpectedLength = expectedLength;
     }
+
+    /// <summary>The object's length as the storage server's size query gave it; negative when unknown.</summary>
+    public long ExpectedLength { get; }
+
+    /// <summary>True when the finished file's length was compared with a length the server stated and matched.</summary>
+    public bool LengthVerified { get; private set; }
+
+    /// <summary>True when the finished file's MD5 digest was compared with the server's and matched.</summary>
+    public bool DigestVerified { get; private set; }
 
     public string outPath { get; }
 
@@ -83,13 +93,21 @@ public class DownloadObbRepeatableCommandV2 : Command, IFailable, IHasProgress, 
         // Opened for appending; not in Append mode, so that a whole-object answer can start the file again.
         var file = new FileStream(outPath, FileMode.OpenOrCreate, FileAccess.Write, FileShare.Read, BufferSize);
         file.Seek(0, SeekOrigin.End);
-        var handler = new KivDownloadHandlerFile(file, freeSpace) { RestartWhenRangeIgnored = true };
+        var handler = new KivDownloadHandlerFile(file, freeSpace)
+        {
+            RestartWhenRangeIgnored = true,
+            OnlyFileStatuses = true,
+            // Never more than an object of known length, announced or not; and a body of no
+            // known length at all is not let fill the disk.
+            ObjectLength = ExpectedLength,
+            RefuseUnknownLength = true,
+        };
         Exception? closeError = null;
         try
         {
-            var headers = existing >= 1
-                ? new[] { new KeyValuePair<string, string>("Range", string.Format("bytes={0}-", existing)) }
-                : null;
+            // The file is stored byte for byte: a compressed answer would be written as it came.
+            var headers = new List<KeyValuePair<string, string>> { new("Accept-Encoding", "identity") };
+            if (existing >= 1) headers.Add(new("Range", string.Format("bytes={0}-", existing)));
             Log.Info("OBB Download Downloading!!! " + url + (existing >= 1 ? " from byte " + existing : ""));
             webCommand = new KivWebRequestCommand(url, "GET", headers, handler, null, KivWebRequestCommand.DefaultTimeoutMS, null);
             while (webCommand.MoveNext()) yield return webCommand.Current;
@@ -119,6 +137,8 @@ public class DownloadObbRepeatableCommandV2 : Command, IFailable, IHasProgress, 
                     ? DownloadObbErrorCodes.STORAGE_INSUFFICIENT
                     : DownloadObbErrorCodes.DOWNLOAD_INCOMPLETE,
                 KivDownloadHandlerFile.ErrorCodes.ContentTooLarge => DownloadObbErrorCodes.STORAGE_INSUFFICIENT,
+                KivDownloadHandlerFile.ErrorCodes.LongerThanExpected or KivDownloadHandlerFile.ErrorCodes.LengthUnknown => DownloadObbErrorCodes.DOWNLOAD_INCOMPLETE,
+                KivDownloadHandlerFile.ErrorCodes.NotTheFile => DownloadObbErrorCodes.Get_DOWNLOAD_ERROR(webCommand.Response.Code),
                 KivWebRequestCommand.ErrorCodes.HttpError => DownloadObbErrorCodes.Get_DOWNLOAD_ERROR(webCommand.Response.Code),
                 _ => status.Code,
             };
@@ -126,17 +146,58 @@ public class DownloadObbRepeatableCommandV2 : Command, IFailable, IHasProgress, 
             yield break;
         }
 
-        if (validateChecksum && webCommand.Response.Headers.TryGetValue(AssertObbRepeatableCommand.S3AttributesHeader, out var attrs))
+        var response = webCommand.Response;
+        var problem = DownloadVerification.Problem(response, handler.InitialBytes, handler.BytesReceived, FileLength(), ExpectedLength, out var lengthChecked, out var notTheFile);
+        if (problem != null)
         {
-            validateCommand = new ValidateObbChecksum(attrs.Split(','), outPath);
+            Log.Error("OBB Download is not the object: " + problem);
+            // Bytes that are no part of the object must not be resumed from.
+            if (notTheFile) TruncateTo(handler.InitialBytes);
+            internalStatus = new ErrorInfo(response.Code is not (200 or 206) ? DownloadObbErrorCodes.Get_DOWNLOAD_ERROR(response.Code) : DownloadObbErrorCodes.DOWNLOAD_INCOMPLETE,
+                new InvalidDataException(problem));
+            yield break;
+        }
+        LengthVerified = lengthChecked;
+
+        string[]? parts = response.Headers.TryGetValue(AssertObbRepeatableCommand.S3AttributesHeader, out var attrs) ? attrs.Split(',') : null;
+        if (validateChecksum && parts != null)
+        {
+            validateCommand = new ValidateObbChecksum(parts, outPath);
             Verifying = true;
             while (validateCommand.MoveNext()) yield return validateCommand.Current;
             internalStatus = validateCommand.Status();
+            DigestVerified = internalStatus.Succeeded && validateCommand.Compared;
         }
         else
         {
             internalStatus = ErrorInfo.NONE;
         }
+        // Without a stated length only a matching digest shows the file is the object; a file
+        // without a digest header is accepted on its length alone.
+        if (internalStatus.Succeeded && !LengthVerified && !DigestVerified)
+        {
+            Log.Error("OBB Download cannot be verified: no length was stated and no digest compared");
+            internalStatus = new ErrorInfo(DownloadObbErrorCodes.DOWNLOAD_INCOMPLETE, new InvalidDataException("the download's length could not be verified"));
+        }
+    }
+
+    private void TruncateTo(long length)
+    {
+        try
+        {
+            using var f = new FileStream(outPath, FileMode.Open, FileAccess.Write, FileShare.Read);
+            if (f.Length > length) f.SetLength(length);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error("OBB Download could not remove what was written of a wrong answer: " + e.Message);
+        }
+    }
+
+    private long FileLength()
+    {
+        try { return File.Exists(outPath) ? new FileInfo(outPath).Length : -1; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return -1; }
     }
 
     public void Dispose()

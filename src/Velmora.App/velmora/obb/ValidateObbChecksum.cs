@@ -27,6 +27,16 @@ public class ValidateObbChecksum : Command, IFailable, IHasProgress
         this.filePath = filePath;
     }
 
+    /// <summary>True when the metadata holds a digest to compare with (so a success means the digests matched).</summary>
+    public bool Compared
+    {
+        get
+        {
+            try { return ExpectedDigest(s3Attributes) != null; }
+            catch (FormatException) { return false; }
+        }
+    }
+
     /// <summary>Hashing progress, 0..1.</summary>
     public float Progress { get; protected set; }
 

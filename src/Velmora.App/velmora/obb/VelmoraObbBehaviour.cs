@@ -92,6 +92,7 @@ public class VelmoraObbBehaviour : ObbBehaviour
         var validator = config.CertificateValidator;
         networking.ServerCertificateCheck.Install(validator);
 
+        long expectedLength = -1;
         // Check.
         while (true)
         {
@@ -101,6 +102,7 @@ public class VelmoraObbBehaviour : ObbBehaviour
             yield return guarded(assertCommand, raised);
             var status = raised.Error != null ? new ErrorInfo(CoreErrors.UNEXPECTED_EXCEPTION, raised.Error) : assertCommand.Status();
             var code = status.Code;
+            expectedLength = assertCommand.RemoteLength;
             if (code is AssertObbErrorCodes.LOCAL_OBB_DOES_NOT_EXIST or AssertObbErrorCodes.LOCAL_OBB_PARTIAL_DOWNLOAD) break;
             if (code is AssertObbErrorCodes.LOCAL_OBB_TOO_LARGE or AssertObbErrorCodes.LOCAL_OBB_CHECKSUM_MISMATCH)
             {
@@ -123,12 +125,29 @@ public class VelmoraObbBehaviour : ObbBehaviour
             showIfShouldDownload?.SetActive(true);
             show(stateText, downloadText);
             shownVerifying = false;
-            downloadCommand = new DownloadObbRepeatableCommandV2(url, path, true);
+            downloadCommand = new DownloadObbRepeatableCommandV2(url, path, true, expectedLength);
             var raised = new Raised();
             yield return guarded(downloadCommand, raised);
             var status = raised.Error != null ? new ErrorInfo(CoreErrors.UNEXPECTED_EXCEPTION, raised.Error) : downloadCommand.Status();
             var code = status.Code;
             Log.Info(string.Format("Download command returned status {0}", code));
+            if (status.Succeeded && expectedLength < 0 && !downloadCommand.DigestVerified)
+            {
+                // The object's size was never asked for (there was no file to check): the file
+                // is confirmed only once the size query agrees with it.
+                show(stateText, verifyText);
+                var recheck = new AssertObbRepeatableCommand(url, path, validator, false);
+                var again = new Raised();
+                yield return guarded(recheck, again);
+                var checkedStatus = again.Error != null ? new ErrorInfo(CoreErrors.UNEXPECTED_EXCEPTION, again.Error) : recheck.Status();
+                Log.Info(string.Format("Assert after download returned status {0}", checkedStatus.Code));
+                expectedLength = recheck.RemoteLength;
+                if (checkedStatus.Code == AssertObbErrorCodes.LOCAL_OBB_TOO_LARGE) deleteObb(path);
+                if (checkedStatus.Failed) status = checkedStatus.Code is AssertObbErrorCodes.LOCAL_OBB_PARTIAL_DOWNLOAD or AssertObbErrorCodes.LOCAL_OBB_TOO_LARGE
+                    ? new ErrorInfo(DownloadObbErrorCodes.DOWNLOAD_INCOMPLETE)
+                    : checkedStatus;
+                code = status.Code;
+            }
             if (status.Succeeded)
             {
                 downloadCommand = null;

@@ -133,6 +133,9 @@ public class CatalogueTests : IDisposable
     [InlineData("tarvo.json", "\"key\": \"azure\"", "\"key\": \"teal\"", "picture \"mark/teal\": no file")]
     [InlineData("tarvo.json", "\"boardArt\": \"board/dock\"", "\"boardArt\": \"board/../../game\"", "picture \"board/../../game\": not a name inside pictures/tarvo/")]
     [InlineData("tarvo.json", "\"boardArt\": \"board/dock\"", "\"boardArt\": \"/etc/passwd\"", "picture \"/etc/passwd\": not a name inside")]
+    [InlineData("expansion_ember.json", "{ \"sideA\": 9, \"sideB\": 10 }", "{ \"sideA\": 9, \"sideB\": 9 }", "a board module of tarvo.expansion.ember shows the same piece on both sides")]
+    [InlineData("expansion_ember.json", "{ \"sideA\": 9, \"sideB\": 10 }", "{ \"sideA\": 9, \"sideB\": 8 }", "a board piece lies on two board modules of tarvo.expansion.ember")]
+    [InlineData("expansion_tide.json", "{ \"sideA\": 15, \"sideB\": 16 }", "{ \"sideA\": 15 }", "a board module of tarvo.expansion.tide has a side that is not in the list of all board pieces")]
     public void TheCheckFindsFaults(string file, string from, string to, string expected)
     {
         var dir = CopyCatalogue((name, text) => name == file ? Once(text, from, to) : text);

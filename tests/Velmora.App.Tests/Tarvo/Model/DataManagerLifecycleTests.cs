@@ -56,6 +56,45 @@ public class DataManagerLifecycleTests : IDisposable
     }
 
     [Fact]
+    public void AFailedModelWriteStaysPendingIsRetriedWithABackOffAndAtQuit()
+    {
+        using var log = Log.Capture();
+        var dm = Scene();
+        host.Frames(2);
+        // Something stands where the file goes (as a full disk would, the write fails).
+        Directory.CreateDirectory(f.ModelPath);
+        dm.addPlayer(new PlayerData(ItemID.NewID(), "Ann"));
+        dm.MarkDirty();
+        host.Frame();
+        Assert.True(dm._dirty);
+        int Failures() => log.All.Count(l => l.Contains("could not write"));
+        Assert.Equal(1, Failures());
+        host.Frames(10);                                   // a third of a second: no attempt each frame
+        Assert.Equal(1, Failures());
+        host.Advance(TarvoDataManager.FirstRetryDelay + 0.1);
+        Assert.Equal(2, Failures());                       // tried again, the wait now doubled
+        host.Advance(TarvoDataManager.FirstRetryDelay + 0.1);
+        Assert.Equal(2, Failures());
+
+        Directory.Delete(f.ModelPath);                     // the disk has room again
+        host.Advance(TarvoDataManager.FirstRetryDelay + 0.1);
+        Assert.True(File.Exists(f.ModelPath));
+        Assert.False(dm._dirty);
+        Assert.Equal("Ann", Assert.Single(JsonSave.Deserialize<TarvoModel>(File.ReadAllText(f.ModelPath)).players).name);
+
+        // A write that failed just before quitting is made at quit, whatever the wait.
+        File.Delete(f.ModelPath);
+        Directory.CreateDirectory(f.ModelPath);
+        dm.addPlayer(new PlayerData(ItemID.NewID(), "Bob"));
+        dm.MarkDirty();
+        host.Frame();
+        Assert.True(dm._dirty);
+        Directory.Delete(f.ModelPath);
+        host.Load("elsewhere", _ => { });                  // leaving the scene ends its data manager
+        Assert.Equal(2, JsonSave.Deserialize<TarvoModel>(File.ReadAllText(f.ModelPath)).players.Count);
+    }
+
+    [Fact]
     public void CampaignBookkeeping()
     {
         var dm = f.Start();
