@@ -8,6 +8,9 @@ public static class Program
 {
     public const string Title = "Velmora";
 
+    /// <summary>Glyph atlases kept between runs, under the data directory.</summary>
+    public const string GlyphCacheFolder = "cache/glyphs";
+
     public static int Main(string[] args)
     {
         LaunchOptions launch;
@@ -73,6 +76,7 @@ public static class Program
         velmora.backup.SafetyCopies.Run(paths.DataDir, DateTime.UtcNow);
         var prefs = new PreferenceStore(paths.Data("prefs.json"));
         using var backend = new RaylibBackend();
+        backend.FontCache.Kept = new GlyphAtlasCache(paths.Data(GlyphCacheFolder));
         backend.Open(WindowPlacement.Restore(prefs, launch, Title));
         using var engine = new Velmora.Engine.Engine(backend, paths, prefs: prefs);
         engine.SetService(launch);
@@ -88,6 +92,7 @@ public static class Program
         engine.LoadScene(first);
 
         if (launch.ScreenshotPath != null) return RunForScreenshot(engine, backend, launch);
+        if (launch.QuitAtScene != null) return RunUntilScene(engine, backend, launch.QuitAtScene);
 
         engine.Quitting += () => WindowPlacement.Remember(prefs, backend);
         // Asked to stop by the session or a terminal: end like a closed window, saving what is open.
@@ -98,21 +103,36 @@ public static class Program
         return 0;
     }
 
-    /// <summary>Draws the asked number of frames, keeps the last one as a PNG and ends.</summary>
+    /// <summary>Runs frames until the first one of the named scene was shown, then ends (start-up timing).</summary>
+    private static int RunUntilScene(Velmora.Engine.Engine engine, IBackend backend, string scene)
+    {
+        while (!engine.QuitRequested && !backend.CloseRequested)
+        {
+            engine.RunFrame();
+            if (engine.ActiveScene?.Name == scene) break;
+        }
+        engine.NotifyQuit();
+        return engine.ActiveScene?.Name == scene ? 0 : 1;
+    }
+
+    /// <summary>Runs the asked number of frames, keeps the last one as a PNG and ends.</summary>
     private static int RunForScreenshot(Velmora.Engine.Engine engine, IBackend backend, LaunchOptions launch)
     {
         var path = Path.GetFullPath(launch.ScreenshotPath!);
+        bool? written = null;
         for (int i = 0; i < launch.Frames; i++)
         {
+            // The last frame is drawn whatever changed, and only it is copied for the file.
+            if (i == launch.Frames - 1) engine.RequestScreenshot(path, ok => written = ok);
             engine.RunFrame();
             if (engine.QuitRequested || backend.CloseRequested) break;
         }
-        if (!backend.CaptureScreenshot(path))
+        if (written != true)
         {
             Log.Error($"[Program] the screenshot {path} was not written");
             return 1;
         }
-        Log.Info($"[Program] screenshot written: {path}");
+        Log.Info($"[Program] screenshot written: {path} ({engine.FramesDrawn} frames drawn)");
         return 0;
     }
 }

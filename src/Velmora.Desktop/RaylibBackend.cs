@@ -33,12 +33,18 @@ public sealed class RaylibBackend : IBackend
 
     private readonly RaylibFontCache fonts = new();
     private readonly Dictionary<int, Texture2D> textures = new();
+    private readonly HashSet<int> mipmapsTried = new();
     private bool open;
     private bool drawing;
-    private bool presentedOnce;
+    private bool frameKept;
     private (int X, int Y, int W, int H) windowedBounds;
     private RaylibAudioDevice? audio;
     private bool lastFocused = true;
+    private readonly ButtonEventQueue buttons = new();
+    private bool softwareRendering;
+    private int targetFps = 30;
+    private double frameStart = double.NaN;
+    private bool needsRedraw = true;
 
     public string Name => "raylib";
 
@@ -54,6 +60,7 @@ public sealed class RaylibBackend : IBackend
         {
             var f = open && Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
             if (f != lastFocused) Log.Info(f ? "[Window] focused" : "[Window] lost the focus or minimised");
+            if (f && !lastFocused) needsRedraw = true;
             lastFocused = f;
             return f;
         }
@@ -77,6 +84,10 @@ public sealed class RaylibBackend : IBackend
     [DllImport("libX11.so.6")] private static extern IntPtr XOpenDisplay(IntPtr name);
     [DllImport("libX11.so.6")] private static extern int XCloseDisplay(IntPtr display);
 
+    // The connection made to try the display, kept until the window opens: it answers the
+    // questions asked before opening, and the display is asked only once per start.
+    private static IntPtr probed;
+
     /// <summary>
     /// Why no window can be opened here, or null. On Linux the window goes through X11 (directly
     /// or through XWayland); the display is tried first, because the window library cannot
@@ -84,8 +95,9 @@ public sealed class RaylibBackend : IBackend
     /// </summary>
     public static string? DisplayProblem()
     {
+        if (probed != IntPtr.Zero) return null;
         var problem = ProbeDisplay(out var connection);
-        if (connection != IntPtr.Zero) XCloseDisplay(connection);
+        probed = connection;
         return problem;
     }
 
@@ -112,9 +124,15 @@ public sealed class RaylibBackend : IBackend
 
     public void Open(WindowOptions options)
     {
-        var problem = ProbeDisplay(out var probe);
+        var problem = DisplayProblem();
         if (problem != null) throw new InvalidOperationException(problem);
-        try { OpenWindow(options, MultisamplingWanted(probe)); }
+        var probe = probed;
+        probed = IntPtr.Zero;
+        try
+        {
+            softwareRendering = !DirectRendering(probe);
+            OpenWindow(options, MultisamplingWanted(softwareRendering));
+        }
         finally { if (probe != IntPtr.Zero) XCloseDisplay(probe); }
     }
 
@@ -127,7 +145,10 @@ public sealed class RaylibBackend : IBackend
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(480, 270);
         SetIcon();
-        Raylib.SetTargetFPS(options.TargetFps);
+        // Frames are paced by BeginFrame, which sleeps; the library's own wait ends in a busy loop.
+        Raylib.SetTargetFPS(0);
+        targetFps = options.TargetFps;
+        if (!X11ButtonEvents.TryInstall(buttons)) Log.Info("[Window] mouse buttons are read once per frame");
 
         if (options.X is int x && options.Y is int y && PositionVisible(x, y, options.Width, options.Height))
             Raylib.SetWindowPosition(x, y);
@@ -154,21 +175,28 @@ public sealed class RaylibBackend : IBackend
 
     /// <summary>
     /// Multisampling is nearly free on a graphics card but costs a software renderer several
-    /// times the whole frame. A display without direct rendering (no DRI2, DRI3 or the NVIDIA
-    /// GLX extension, as on a virtual frame buffer) renders in software, so it goes without.
-    /// VELMORA_MSAA=1 or 0 forces the choice.
+    /// times the whole frame, so software rendering goes without. VELMORA_MSAA=1 or 0 forces the choice.
     /// </summary>
-    private static bool MultisamplingWanted(IntPtr display)
+    private static bool MultisamplingWanted(bool software)
     {
         var forced = Environment.GetEnvironmentVariable("VELMORA_MSAA");
         if (forced == "1") return true;
         if (forced == "0") return false;
+        return !software;
+    }
+
+    /// <summary>
+    /// False for a display without direct rendering (no DRI2, DRI3 or the NVIDIA GLX extension,
+    /// as on a virtual frame buffer): its window is drawn by a software renderer.
+    /// </summary>
+    private static bool DirectRendering(IntPtr display)
+    {
         if (display == IntPtr.Zero || !OperatingSystem.IsLinux()) return true;
         try
         {
             foreach (var ext in new[] { "DRI3", "DRI2", "NV-GLX" })
                 if (XQueryExtension(display, ext, out _, out _, out _) != 0) return true;
-            Log.Info("[Window] no direct rendering on this display: drawing in software, multisampling off");
+            Log.Info("[Window] no direct rendering on this display: drawing in software, multisampling and mipmaps off");
             return false;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
@@ -212,6 +240,7 @@ public sealed class RaylibBackend : IBackend
             if (value) windowedBounds = CurrentBounds();
             // Borderless full screen keeps the desktop's video mode, so switching is instant.
             Raylib.ToggleBorderlessWindowed();
+            needsRedraw = true;
             Log.Info(value ? "[Window] full screen" : "[Window] windowed");
         }
     }
@@ -226,7 +255,38 @@ public sealed class RaylibBackend : IBackend
         }
     }
 
-    public void SetTargetFps(int fps) { if (open) Raylib.SetTargetFPS(fps); }
+    public void SetTargetFps(int fps) => targetFps = Math.Max(0, fps);
+
+    /// <summary>The frame rate <see cref="BeginFrame"/> paces to.</summary>
+    public int TargetFps => targetFps;
+
+    /// <summary>True when the window is drawn by a software renderer.</summary>
+    public bool SoftwareRendering => softwareRendering;
+
+    public bool NeedsRedraw => needsRedraw;
+
+    public bool KeepFrames { get; set; }
+
+    /// <summary>Sleeps until the frame is due, then reads the window's events: once per frame, drawn or not.</summary>
+    public void BeginFrame()
+    {
+        if (!open) return;
+        var now = Raylib.GetTime();
+        if (targetFps > 0 && !double.IsNaN(frameStart))
+        {
+            var period = 1.0 / targetFps;
+            var wait = frameStart + period - now;
+            if (wait > 0)
+            {
+                Thread.Sleep(TimeSpan.FromSeconds(wait));
+                frameStart += period;
+            }
+            else frameStart = wait < -period ? now : frameStart + period;
+        }
+        else frameStart = now;
+        Raylib.PollInputEvents();
+        if (Raylib.IsWindowResized()) needsRedraw = true;
+    }
 
     // ------------------------------------------------------------------ input
 
@@ -235,9 +295,9 @@ public sealed class RaylibBackend : IBackend
         if (!open) return;
         f.MousePosition = Raylib.GetMousePosition();
         f.Wheel += Raylib.GetMouseWheelMoveV();
-        f.MouseDown = Raylib.IsMouseButtonDown(Raylib_cs.MouseButton.Left);
-        f.MousePressed |= Raylib.IsMouseButtonPressed(Raylib_cs.MouseButton.Left);
-        f.MouseReleased |= Raylib.IsMouseButtonReleased(Raylib_cs.MouseButton.Left);
+        // The events seen on their way in come first; the state read now only mends a missed one.
+        buttons.Report(Raylib.IsMouseButtonDown(Raylib_cs.MouseButton.Left));
+        buttons.Deliver(f);
         f.MouseInWindow = Raylib.IsCursorOnScreen();
 
         f.KeysDown.Clear();
@@ -273,13 +333,17 @@ public sealed class RaylibBackend : IBackend
         Raylib.BeginDrawing();
         Raylib.ClearBackground(C(clear));
         drawing = true;
+        needsRedraw = false;
     }
 
+    /// <summary>Presents the frame; the window's events are read by the next <see cref="BeginFrame"/>.</summary>
     public void EndDraw()
     {
         SetClip(null);
-        KeepFrame();
-        Raylib.EndDrawing();
+        Rlgl.DrawRenderBatchActive();
+        if (KeepFrames) KeepFrame();
+        else frameKept = false;
+        Raylib.SwapScreenBuffer();
         drawing = false;
     }
 
@@ -332,6 +396,7 @@ public sealed class RaylibBackend : IBackend
     public void DrawTexture(TextureHandle t, RectF source, RectF dest, float rotationDegrees, Color tint)
     {
         if (!textures.TryGetValue(t.Id, out var tex)) return;
+        if (MipmapsPayOff(tex, source, dest)) tex = AddMipmaps(t.Id, tex);
         var origin = new Vector2(dest.W / 2f, dest.H / 2f);
         var at = new Rectangle(dest.X + origin.X, dest.Y + origin.Y, dest.W, dest.H);
         Raylib.DrawTexturePro(tex, R(source), at, origin, rotationDegrees, C(tint));
@@ -378,23 +443,45 @@ public sealed class RaylibBackend : IBackend
 
     private TextureHandle Keep(Texture2D tex)
     {
-        // Mipmaps keep pictures smooth when a small window draws them far below their size.
-        Raylib.GenTextureMipmaps(ref tex);
-        Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+        Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
         textures[(int)tex.Id] = tex;
+        needsRedraw = true; // a new texture may reuse the id of one just dropped
         return new TextureHandle((int)tex.Id, tex.Width, tex.Height);
+    }
+
+    /// <summary>
+    /// Mipmaps keep a picture smooth when it is drawn at well under half its size (a small
+    /// window); for pictures drawn near or above their size they buy nothing. They are made the
+    /// first time a picture is drawn that small, and never under a software renderer, where
+    /// making them costs more than a whole frame and its filtering is slow.
+    /// </summary>
+    internal bool MipmapsPayOff(Texture2D tex, RectF source, RectF dest) =>
+        !softwareRendering && tex.Mipmaps <= 1 && ShrinksBelowHalf(source, dest) && !mipmapsTried.Contains((int)tex.Id);
+
+    internal static bool ShrinksBelowHalf(RectF source, RectF dest) =>
+        Math.Abs(dest.W) * 2 < Math.Abs(source.W) && Math.Abs(dest.H) * 2 < Math.Abs(source.H);
+
+    private Texture2D AddMipmaps(int id, Texture2D tex)
+    {
+        mipmapsTried.Add(id);
+        Raylib.GenTextureMipmaps(ref tex);
+        if (tex.Mipmaps > 1) Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+        textures[id] = tex;
+        return tex;
     }
 
     public void UnloadTexture(TextureHandle t)
     {
+        mipmapsTried.Remove(t.Id);
         if (textures.Remove(t.Id, out var tex)) Raylib.UnloadTexture(tex);
+        needsRedraw = true;
     }
 
     // ------------------------------------------------------------------ screenshots
 
     // The front buffer cannot be read back everywhere (software renderers return black), so
-    // every frame is copied on the graphics card into a texture just before it is shown; a
-    // screenshot reads that texture, which always holds the frame on the screen.
+    // while frames are kept (KeepFrames) each is copied on the graphics card into a texture just
+    // before it is shown; a screenshot reads that texture, which holds the frame on the screen.
     private Texture2D lastFrame;
 
     [DllImport("libGL.so.1", EntryPoint = "glBindTexture")] private static extern void GlBindTextureLinux(int target, uint texture);
@@ -418,7 +505,6 @@ public sealed class RaylibBackend : IBackend
                 lastFrame = Raylib.LoadTextureFromImage(blank);
                 Raylib.UnloadImage(blank);
             }
-            Rlgl.DrawRenderBatchActive();
             if (OperatingSystem.IsWindows())
             {
                 GlBindTextureWindows(GL_TEXTURE_2D, lastFrame.Id);
@@ -431,7 +517,7 @@ public sealed class RaylibBackend : IBackend
                 GlCopyTexSubImage2DLinux(GL_TEXTURE_2D, 0, 0, 0, 0, 0, w, h);
                 GlBindTextureLinux(GL_TEXTURE_2D, 0);
             }
-            presentedOnce = true;
+            frameKept = true;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
@@ -443,7 +529,7 @@ public sealed class RaylibBackend : IBackend
     /// <summary>The frame on the screen (the last one presented) as opaque RGBA rows, top row first.</summary>
     internal unsafe (int W, int H, byte[] Rgba)? ReadLastFrame()
     {
-        if (!open || !presentedOnce || lastFrame.Id == 0) return null;
+        if (!open || !frameKept || lastFrame.Id == 0) return null;
         var image = Raylib.LoadImageFromTexture(lastFrame);
         try
         {
@@ -489,6 +575,7 @@ public sealed class RaylibBackend : IBackend
         if (!open) return;
         audio?.Dispose();
         audio = null;
+        X11ButtonEvents.Uninstall();
         fonts.Dispose();
         if (lastFrame.Id != 0) Raylib.UnloadTexture(lastFrame);
         foreach (var t in textures.Values) Raylib.UnloadTexture(t);

@@ -22,6 +22,9 @@ internal sealed class RaylibFontCache : IDisposable
     private readonly Dictionary<(int face, int px), Atlas> atlases = new();
     private long useCounter;
 
+    /// <summary>Where atlases are kept between runs; null keeps none.</summary>
+    public GlyphAtlasCache? Kept { get; set; }
+
     private sealed class Face
     {
         public required string Path;
@@ -30,6 +33,9 @@ internal sealed class RaylibFontCache : IDisposable
         /// <summary>Raylib sizes fonts by ascender-to-descender height; the engine by the em square.</summary>
         public float HeightPerEm;
         public float AscentPerEm;
+        private ulong hash;
+        /// <summary>The font file's hash, for the names of kept atlases.</summary>
+        public ulong Hash => hash != 0 ? hash : hash = GlyphAtlasCache.HashOf(Data);
     }
 
     private sealed class Atlas
@@ -114,8 +120,17 @@ internal sealed class RaylibFontCache : IDisposable
         }
         if (found) Raylib.UnloadFont(a!.Font);
         else if (atlases.Count >= MaxAtlases) Evict();
+        // Full-set atlases are the same every run, so they are kept; a large text's subset is not.
         Font font;
-        if (subset == null) font = Raylib.LoadFontFromMemory(".ttf", face.Data, bucket, codepoints, codepoints.Length);
+        if (subset == null)
+        {
+            if (Kept?.TryLoad(face.Hash, bucket, codepoints) is Font kept) font = kept;
+            else
+            {
+                font = Raylib.LoadFontFromMemory(".ttf", face.Data, bucket, codepoints, codepoints.Length);
+                Kept?.Store(face.Hash, bucket, codepoints, font);
+            }
+        }
         else font = LoadSubset(face, bucket, codepoints);
         if (font.Texture.Id != 0) Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         else Log.Warning($"[Fonts] could not rasterise {Path.GetFileName(face.Path)} at {bucket} px");

@@ -34,6 +34,7 @@ public sealed class WindowFixture : IDisposable
         {
             Backend = new RaylibBackend();
             Backend.Open(new WindowOptions("Velmora backend test", Width, Height, Resizable: false, TargetFps: 240));
+            Backend.KeepFrames = true;
             Regular = Backend.LoadFont(FontPath);
         });
     }

@@ -10,7 +10,7 @@ public class ScoreFileBenchmarks
     private List<Game> games = new();
     private byte[] file = Array.Empty<byte>();
 
-    [Params(100, 1000)]
+    [Params(100, 1_000, 10_000)]
     public int Games { get; set; }
 
     [GlobalSetup]

@@ -27,7 +27,7 @@ public sealed partial class LocProvider
 
         currentLocale = locale;
         Engine.Prefs.SetInt(LocalePreference, (int)locale);
-        Engine.Prefs.Save();
+        if (Engine.Prefs.Dirty) Engine.Prefs.Save();
 
         var path = Engine.Paths.AssetDir + "/Localization/" + locale + ".txt";
         // A local file: the request finishes within the frame (a thread-pool read would make

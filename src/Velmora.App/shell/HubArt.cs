@@ -210,7 +210,7 @@ public static class GlowTexture
     }
 }
 
-/// <summary>The starry backdrop: a deep gradient, faint nebulae and softly twinkling stars.</summary>
+/// <summary>The starry backdrop: a deep gradient, faint nebulae and softly twinkling stars (still while the program is idle).</summary>
 public sealed class Starfield : Element
 {
     private const int BackdropW = 480, BackdropH = 270;
@@ -271,7 +271,9 @@ public sealed class Starfield : Element
 
     public override void Update(FrameClock clock)
     {
-        if (Twinkle && !Velmora.Engine.Animation.Tweener.ReduceMotion) time += clock.DeltaTime;
+        // While nobody is at the program the stars hold still, so a screen left alone is not
+        // drawn again; they go on from where they were at the next touch.
+        if (Twinkle && !Velmora.Engine.Animation.Tweener.ReduceMotion && Engine is not { Idle: true }) time += clock.DeltaTime;
     }
 
     protected override void OnDraw(DrawContext dc)

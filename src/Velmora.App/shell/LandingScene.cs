@@ -24,7 +24,8 @@ public static class LandingScene
         root.AddBehaviour(new Loc());
         LocaleChoice.ApplyMotion(scene.Root.Engine!);
         root.AddBehaviour(new SetFrameRate());
-        root.AddBehaviour(new IdleFrameRate());
+        // No lowered frame rate while idle: the engine thins the drawing of an idle screen by
+        // itself and keeps reading input at the full rate, so a first click answers at once.
         root.AddBehaviour(new SetSleepTimeout());
         root.AddBehaviour(new SetVolumeOnStartup());
         root.AddBehaviour(new InputManager());

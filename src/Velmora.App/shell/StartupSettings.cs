@@ -18,8 +18,9 @@ public sealed class SetFrameRate : Behaviour
 
 /// <summary>
 /// Lowers the frame rate while nobody touches the program (no pointer movement, press, wheel
-/// or key for <see cref="idleAfter"/> seconds) and restores it on the next input: an idle
-/// screen keeps its gentle motion at a fraction of the drawing work.
+/// or key for <see cref="idleAfter"/> seconds) and restores it on the next input. Input is then
+/// read less often too (no press is lost, but the first one answers later); the engine already
+/// draws an idle screen's motion at a fraction of the rate, so the hub goes without it.
 /// </summary>
 public sealed class IdleFrameRate : Behaviour
 {

@@ -81,8 +81,70 @@ public sealed class Engine : IDisposable
     /// <summary>Raised when the window loses (true) or regains (false) the focus or visibility.</summary>
     public event Action<bool>? Paused;
 
-    /// <summary>Frames drawn so far and their last cost, for the benchmarks and the log.</summary>
+    /// <summary>Draw calls of the last frame, for the benchmarks and the log.</summary>
     public int LastDrawCalls { get; private set; }
+
+    // ---------------------------------------------------------------- drawing only what changed
+
+    private DrawList building = new();
+    private DrawList shown = new();
+    private bool redrawAsked = true;
+    private bool changedLastFrame;
+    private double lastDrawAt = double.NegativeInfinity;
+    private double lastInputAt;
+    private Vector2 lastMouse;
+    private readonly List<(string path, Action<bool>? done)> screenshots = new();
+    private readonly List<Action<(int W, int H, byte[] Rgba)?>> screenReads = new();
+
+    /// <summary>True when the last frame was drawn; a frame that would look like the one on the screen is not.</summary>
+    public bool LastFrameDrawn { get; private set; }
+
+    /// <summary>Frames drawn so far.</summary>
+    public long FramesDrawn { get; private set; }
+
+    /// <summary>Seconds without pointer or keyboard input after which the program counts as idle.</summary>
+    public double IdleAfter { get; set; } = 4;
+
+    /// <summary>
+    /// While idle, continuous motion (something that changes every frame, like twinkling stars
+    /// or a pulse) is drawn at most this many times a second; a single change is drawn at once,
+    /// and input is still read every frame.
+    /// </summary>
+    public int IdleDrawRate { get; set; } = 5;
+
+    /// <summary>As <see cref="IdleDrawRate"/>, while the window is behind others or minimised.</summary>
+    public int BackgroundDrawRate { get; set; } = 1;
+
+    /// <summary>Even a still screen is drawn again after this many seconds (a window uncovered by another).</summary>
+    public double RefreshInterval { get; set; } = 2;
+
+    /// <summary>True when nobody touched the pointer or keyboard for <see cref="IdleAfter"/> seconds.</summary>
+    public bool Idle => Backend.Now - lastInputAt >= IdleAfter;
+
+    /// <summary>Draws the next frame even if it looks like the one on the screen.</summary>
+    public void Redraw() => redrawAsked = true;
+
+    /// <summary>
+    /// Writes the next drawn frame as a PNG (the frame copy is kept only while a screenshot is
+    /// waiting), then calls <paramref name="done"/> with whether the file was written.
+    /// </summary>
+    public void RequestScreenshot(string path, Action<bool>? done = null)
+    {
+        screenshots.Add((path, done));
+        Backend.KeepFrames = true;
+        redrawAsked = true;
+    }
+
+    /// <summary>
+    /// Hands the next drawn frame, as opaque RGBA rows top row first, to <paramref name="done"/>
+    /// (null when the window cannot give its pictures back).
+    /// </summary>
+    public void RequestScreen(Action<(int W, int H, byte[] Rgba)?> done)
+    {
+        screenReads.Add(done);
+        Backend.KeepFrames = true;
+        redrawAsked = true;
+    }
 
     // ---------------------------------------------------------------- scenes
 
@@ -187,6 +249,7 @@ public sealed class Engine : IDisposable
     /// </summary>
     public void RunFrame()
     {
+        Backend.BeginFrame();
         var now = Backend.Now;
         var dt = double.IsNaN(lastNow) ? 0 : Math.Max(0, now - lastNow);
         lastNow = now;
@@ -210,6 +273,7 @@ public sealed class Engine : IDisposable
             f.Wheel = Vector2.Zero;
             f.MousePressed = f.MouseReleased = false;
             Backend.PollInput(f);
+            NoteInput(f, now);
             Input.Process();
 
             if (behavioursChanged) { behaviourSnapshot = behaviours.ToArray(); behavioursChanged = false; }
@@ -236,12 +300,11 @@ public sealed class Engine : IDisposable
             foreach (var r in roots) if (r.ActiveSelf) r.Layout(canvas);
 
             var (scale, offset) = CanvasTransform();
-            Backend.BeginDraw(ClearColor);
-            Draw.Begin(scale, offset);
+            building.Begin(ClearColor, Backend.ScreenSize);
+            Draw.Begin(scale, offset, building);
             foreach (var r in roots) if (r.ActiveSelf) r.Draw(Draw);
             LastDrawCalls = Draw.DrawCalls;
-            Backend.SetClip(null);
-            Backend.EndDraw();
+            Present(now);
 
             Routines.EndOfFrame();
         }
@@ -249,6 +312,66 @@ public sealed class Engine : IDisposable
         {
             inFrame = false;
         }
+    }
+
+    private void NoteInput(InputFrame f, double now)
+    {
+        var touched = f.MousePressed || f.MouseReleased || f.KeysPressed.Count > 0 || f.TypedText.Length > 0;
+        if (touched) redrawAsked = true;
+        if (touched || f.MouseDown || f.Wheel != Vector2.Zero || f.KeysDown.Count > 0 || f.MousePosition != lastMouse) lastInputAt = now;
+        lastMouse = f.MousePosition;
+    }
+
+    /// <summary>
+    /// Hands the frame's drawing to the backend when it looks different from the frame on the
+    /// screen, or when a redraw is due; continuous motion while idle is thinned out to
+    /// <see cref="IdleDrawRate"/>, and in a window behind others to <see cref="BackgroundDrawRate"/>. A frame held back stays "changed" and is drawn later.
+    /// </summary>
+    private void Present(double now)
+    {
+        var changed = !building.SameAs(shown);
+        var due = redrawAsked || Backend.NeedsRedraw || now - lastDrawAt >= RefreshInterval;
+        var draw = due || changed;
+        var rate = !lastFocused ? BackgroundDrawRate : Idle ? IdleDrawRate : 0;
+        if (draw && !due && changedLastFrame && rate > 0 && now - lastDrawAt < 1.0 / rate - 1e-6)
+            draw = false;
+        changedLastFrame = changed;
+        LastFrameDrawn = draw;
+        if (!draw) return;
+
+        Backend.BeginDraw(building.Clear);
+        building.Replay(Backend);
+        Backend.SetClip(null);
+        Backend.EndDraw();
+        (shown, building) = (building, shown);
+        redrawAsked = false;
+        lastDrawAt = now;
+        FramesDrawn++;
+        if (screenshots.Count > 0 || screenReads.Count > 0) TakeScreenshots();
+    }
+
+    private void TakeScreenshots()
+    {
+        var waiting = screenshots.ToArray();
+        screenshots.Clear();
+        foreach (var (path, done) in waiting)
+        {
+            bool ok;
+            try { ok = Backend.CaptureScreenshot(path); }
+            catch (Exception e) { Log.Error($"[Engine] screenshot {path} failed: {e.Message}"); ok = false; }
+            try { done?.Invoke(ok); } catch (Exception e) { Log.Error($"[Engine] screenshot callback failed: {e}"); }
+        }
+        var readers = screenReads.ToArray();
+        screenReads.Clear();
+        if (readers.Length > 0)
+        {
+            (int, int, byte[])? screen;
+            try { screen = Backend.ReadScreen(); }
+            catch (Exception e) { Log.Error($"[Engine] reading the screen failed: {e.Message}"); screen = null; }
+            foreach (var done in readers)
+                try { done(screen); } catch (Exception e) { Log.Error($"[Engine] screen callback failed: {e}"); }
+        }
+        if (screenshots.Count == 0 && screenReads.Count == 0) Backend.KeepFrames = false;
     }
 
     /// <summary>Lays out the element roots without drawing (tests use it to find where things are).</summary>
@@ -276,6 +399,7 @@ public sealed class Engine : IDisposable
         var focused = Backend.Focused;
         if (focused == lastFocused) return;
         lastFocused = focused;
+        if (focused) redrawAsked = true;
         foreach (var b in behaviours.ToArray())
         {
             if (!b.IsActiveAndEnabled) continue;

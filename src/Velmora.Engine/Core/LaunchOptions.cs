@@ -28,6 +28,9 @@ public sealed record LaunchOptions
     /// <summary>A file kept up to date with the shown elements and their places, for scripts that drive the window.</summary>
     public string? LayoutDumpPath { get; init; }
 
+    /// <summary>Ends the program right after the first frame of this scene was shown (start-up timing).</summary>
+    public string? QuitAtScene { get; init; }
+
     public bool ShowHelp { get; init; }
 
     /// <summary>Writes a backup archive of the data directory to this file (or into this folder) and ends.</summary>
@@ -53,6 +56,7 @@ public sealed record LaunchOptions
         "  --content-check     run the start-up content check\n" +
         "  --width W --height H  the window size\n" +
         "  --layout-dump PATH  keep a list of the shown elements and their places in PATH\n" +
+        "  --quit-at-scene NAME  end right after the first frame of scene NAME (start-up timing)\n" +
         "  --backup FILE       write a backup of the saves and preferences to FILE (or into the folder FILE)\n" +
         "  --restore FILE      check the backup FILE and restore the saves and preferences from it\n" +
         "  --export-history DIR  write the players' history as CSV files into DIR\n" +
@@ -93,6 +97,7 @@ public sealed record LaunchOptions
                 "--width" => o with { Width = Number(320, 16384) },
                 "--height" => o with { Height = Number(200, 16384) },
                 "--layout-dump" => o with { LayoutDumpPath = NonEmpty(a, Value()) },
+                "--quit-at-scene" => o with { QuitAtScene = NonEmpty(a, Value()) },
                 "--backup" => o with { BackupPath = NonEmpty(a, Value()) },
                 "--restore" => o with { RestorePath = NonEmpty(a, Value()) },
                 "--export-history" => o with { ExportHistoryDir = NonEmpty(a, Value()) },

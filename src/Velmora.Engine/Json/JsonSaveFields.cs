@@ -90,7 +90,7 @@ public static partial class JsonSave
                 sf.ReadScalarStream = (object o, ref Utf8JsonReader r) =>
                 {
                     if (r.TokenType != JsonTokenType.String) return false;
-                    set(o, r.GetString());
+                    set(o, ReadText(ref r));
                     return true;
                 };
             }

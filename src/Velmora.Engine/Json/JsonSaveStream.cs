@@ -7,46 +7,49 @@ namespace Velmora.Engine;
 public static partial class JsonSave
 {
     /// <summary>
-    /// Reads a record from a file through a pooled buffer, so that loading a large file again
-    /// and again does not put a fresh large array on the heap each time (which would also set
-    /// off full collections). Raises the file system's errors and <see cref="JsonException"/>.
+    /// Reads a record from a file. The file is read whole into an array of its own size that is
+    /// let go after the parse (a pooled one would keep a file-sized array alive for the rest of
+    /// the run). Raises the file system's errors and <see cref="JsonException"/>.
     /// </summary>
     public static object DeserializeFile(string path, Type type, ICollection<string>? problems = null)
     {
-        using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.SequentialScan);
-        var length = fs.Length;
-        if (length > Array.MaxLength) throw new IOException("the file is too large: " + path);
-        var buffer = System.Buffers.ArrayPool<byte>.Shared.Rent((int)Math.Max(1, length));
-        try
+        byte[] buffer;
+        int read = 0;
+        using (var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.SequentialScan))
         {
-            var read = 0;
+            var length = fs.Length;
+            if (length > Array.MaxLength) throw new IOException("the file is too large: " + path);
+            buffer = GC.AllocateUninitializedArray<byte>((int)length);
             while (read < length)
             {
                 var n = fs.Read(buffer, read, (int)length - read);
                 if (n == 0) break;
                 read += n;
             }
-            // Everything the load allocates stays alive, so collections during it only copy the
-            // growing model from generation to generation; for a large file they are held off.
-            var noGc = read >= NoCollectionFrom && TryHoldCollections(Math.Min((long)read * 4, 200L << 20));
-            try
-            {
-                return Deserialize(new ReadOnlyMemory<byte>(buffer, 0, read), type, problems);
-            }
-            finally
-            {
-                if (noGc && System.Runtime.GCSettings.LatencyMode == System.Runtime.GCLatencyMode.NoGCRegion)
-                    try { GC.EndNoGCRegion(); } catch (InvalidOperationException) { /* the region ended by itself */ }
-            }
+        }
+        // Nearly everything the parse allocates stays alive, so collections during it would only
+        // copy the growing record from generation to generation; for a large file they are held
+        // off for as much as the parse allocates.
+        var noGc = read >= NoCollectionFrom && TryHoldCollections((long)(read * ParseAllocationPerByte) + (1L << 20));
+        try
+        {
+            return Deserialize(new ReadOnlyMemory<byte>(buffer, 0, read), type, problems);
         }
         finally
         {
-            System.Buffers.ArrayPool<byte>.Shared.Return(buffer);
+            if (noGc && System.Runtime.GCSettings.LatencyMode == System.Runtime.GCLatencyMode.NoGCRegion)
+                try { GC.EndNoGCRegion(); } catch (InvalidOperationException) { /* the region ended by itself */ }
         }
     }
 
     /// <summary>Files smaller than this load without holding off collections.</summary>
     private const int NoCollectionFrom = 4 << 20;
+
+    /// <summary>
+    /// Bytes the parse allocates per byte of a saved file, a little above what the largest saved
+    /// files (histories of finished games) measure: records, their lists and their texts.
+    /// </summary>
+    private const double ParseAllocationPerByte = 1.6;
 
     private static bool TryHoldCollections(long bytes)
     {
@@ -73,7 +76,34 @@ public static partial class JsonSave
         return record;
     }
 
+    // The short texts of one parse, each kept once: a history repeats the same ids and keys
+    // hundreds of thousands of times, and one string per repeat would be most of its memory.
+    [ThreadStatic] private static Dictionary<string, string>? texts;
+
+    private const int SharedTextMaxBytes = 64;
+
+    /// <summary>The string the reader stands on; a short one is shared with its repeats in the same file.</summary>
+    private static string ReadText(ref Utf8JsonReader r)
+    {
+        if (texts == null || r.HasValueSequence || r.ValueIsEscaped || r.ValueSpan.Length > SharedTextMaxBytes) return r.GetString()!;
+        Span<char> chars = stackalloc char[SharedTextMaxBytes];
+        if (!System.Text.Encoding.UTF8.TryGetChars(r.ValueSpan, chars, out var n)) return r.GetString()!;
+        var lookup = texts.GetAlternateLookup<ReadOnlySpan<char>>();
+        if (lookup.TryGetValue(chars[..n], out var known)) return known;
+        var text = new string(chars[..n]);
+        texts[text] = text;
+        return text;
+    }
+
     private static object ReadRoot(ReadOnlySpan<byte> utf8, Type type, ICollection<string>? problems, JsonPath? path)
+    {
+        var outer = texts;
+        texts = new Dictionary<string, string>(StringComparer.Ordinal);
+        try { return ReadRootShared(utf8, type, problems, path); }
+        finally { texts = outer; }
+    }
+
+    private static object ReadRootShared(ReadOnlySpan<byte> utf8, Type type, ICollection<string>? problems, JsonPath? path)
     {
         var r = new Utf8JsonReader(utf8, StreamOptions);
         if (!r.Read() || r.TokenType != JsonTokenType.StartObject) throw new JsonException("the top level is not an object");
@@ -165,7 +195,7 @@ public static partial class JsonSave
         {
             if (t == typeof(string))
             {
-                if (token == JsonTokenType.String) { value = r.GetString(); return true; }
+                if (token == JsonTokenType.String) { value = ReadText(ref r); return true; }
                 if (token == JsonTokenType.Null) { value = ""; return true; }
                 return false;
             }

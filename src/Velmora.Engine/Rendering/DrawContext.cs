@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Velmora.Engine;
 
 /// <summary>
-/// Draws in design-canvas units: every call is mapped through the canvas scale and letterbox
+/// Draws in design-canvas units into the frame's <see cref="DrawList"/>: every call is mapped through the canvas scale and letterbox
 /// offset and through the scale and displacement of the elements being drawn, and carries the
 /// opacity of those elements. Text is rasterised at its size on screen, so it stays sharp at
 /// any window size.
@@ -16,6 +16,7 @@ public sealed class DrawContext
     private Vector2 s;
     private Vector2 o;
     private float alpha = 1f;
+    private DrawList list = new();
 
     public DrawContext(IBackend backend, Fonts fonts) { this.backend = backend; Fonts = fonts; }
 
@@ -29,8 +30,10 @@ public sealed class DrawContext
     /// <summary>Draw calls issued this frame.</summary>
     public int DrawCalls { get; private set; }
 
-    internal void Begin(float canvasScale, Vector2 canvasOffset)
+    /// <summary>Starts a frame whose calls go into <paramref name="into"/>.</summary>
+    internal void Begin(float canvasScale, Vector2 canvasOffset, DrawList into)
     {
+        list = into;
         stack.Clear();
         clips.Clear();
         CanvasScale = canvasScale;
@@ -78,13 +81,13 @@ public sealed class DrawContext
         var r = ToScreen(canvasRect);
         if (clips.Count > 0) r = r.Intersect(clips.Peek());
         clips.Push(r);
-        backend.SetClip(r);
+        list.SetClip(r);
     }
 
     public void PopClip()
     {
         clips.Pop();
-        backend.SetClip(clips.Count > 0 ? clips.Peek() : null);
+        list.SetClip(clips.Count > 0 ? clips.Peek() : null);
     }
 
     /// <summary>True when a canvas rectangle is (partly) inside the current clip region.</summary>
@@ -94,50 +97,50 @@ public sealed class DrawContext
     {
         if (c.A == 0) return;
         DrawCalls++;
-        backend.DrawRect(ToScreen(r), A(c));
+        list.DrawRect(ToScreen(r), A(c));
     }
 
     public void RoundedRect(RectF r, float radius, Color c)
     {
         if (c.A == 0) return;
         DrawCalls++;
-        if (radius <= 0) backend.DrawRect(ToScreen(r), A(c));
-        else backend.DrawRoundedRect(ToScreen(r), radius * s.X, A(c));
+        if (radius <= 0) list.DrawRect(ToScreen(r), A(c));
+        else list.DrawRoundedRect(ToScreen(r), radius * s.X, A(c));
     }
 
     public void Outline(RectF r, float thickness, float radius, Color c)
     {
         if (c.A == 0) return;
         DrawCalls++;
-        backend.DrawRectOutline(ToScreen(r), Math.Max(1f, thickness * s.X), radius * s.X, A(c));
+        list.DrawRectOutline(ToScreen(r), Math.Max(1f, thickness * s.X), radius * s.X, A(c));
     }
 
     public void Circle(Vector2 center, float radius, Color c)
     {
         if (c.A == 0) return;
         DrawCalls++;
-        backend.DrawCircle(ToScreen(center), radius * s.X, A(c));
+        list.DrawCircle(ToScreen(center), radius * s.X, A(c));
     }
 
     public void Line(Vector2 a, Vector2 b, float thickness, Color c)
     {
         if (c.A == 0) return;
         DrawCalls++;
-        backend.DrawLine(ToScreen(a), ToScreen(b), Math.Max(1f, thickness * s.X), A(c));
+        list.DrawLine(ToScreen(a), ToScreen(b), Math.Max(1f, thickness * s.X), A(c));
     }
 
     public void Triangle(Vector2 a, Vector2 b, Vector2 c, Color color)
     {
         if (color.A == 0) return;
         DrawCalls++;
-        backend.DrawTriangle(ToScreen(a), ToScreen(b), ToScreen(c), A(color));
+        list.DrawTriangle(ToScreen(a), ToScreen(b), ToScreen(c), A(color));
     }
 
     public void Texture(TextureHandle t, RectF source, RectF dest, Color tint, float rotation = 0)
     {
         if (tint.A == 0) return;
         DrawCalls++;
-        backend.DrawTexture(t, source, ToScreen(dest), rotation, A(tint));
+        list.DrawTexture(t, source, ToScreen(dest), rotation, A(tint));
     }
 
     /// <summary>Draws one line of text, <paramref name="size"/> design units high, top-left at <paramref name="pos"/>.</summary>
@@ -146,7 +149,7 @@ public sealed class DrawContext
         if (c.A == 0 || text.Length == 0) return;
         DrawCalls++;
         var p = ToScreen(pos);
-        backend.DrawText(font, text, new Vector2(MathF.Round(p.X), MathF.Round(p.Y)), MathF.Round(size * s.Y), A(c));
+        list.DrawText(font, text, new Vector2(MathF.Round(p.X), MathF.Round(p.Y)), MathF.Round(size * s.Y), A(c));
     }
 
     /// <summary>The size of one line of text in design units.</summary>

@@ -12,8 +12,6 @@ public sealed class HeadlessBackend : IBackend
     private readonly List<TrueTypeMetrics> fonts = new();
     private readonly Queue<Action<InputFrame>> script = new();
     private int nextTexture = 1;
-    private bool mouseDown;
-    private Vector2 mouse;
     private string clipboard = "";
 
     public HeadlessBackend(int width = 1920, int height = 1080)
@@ -31,8 +29,16 @@ public sealed class HeadlessBackend : IBackend
     public IAudioDevice? Audio { get; set; }
     public int TargetFps { get; private set; } = 30;
 
-    /// <summary>When true, <see cref="Frame"/> keeps every draw call of the last frame.</summary>
-    public bool Record { get; set; }
+    /// <summary>
+    /// When true, <see cref="Frame"/> keeps every draw call of the last drawn frame. Turning it
+    /// on asks for the next frame to be drawn, so that there is a frame to look at.
+    /// </summary>
+    public bool Record
+    {
+        get => record;
+        set { if (value && !record) NeedsRedraw = true; record = value; }
+    }
+    private bool record;
 
     /// <summary>The draw calls of the last frame (only while <see cref="Record"/> is on).</summary>
     public List<DrawRecord> Frame { get; } = new();
@@ -52,22 +58,42 @@ public sealed class HeadlessBackend : IBackend
 
     public int PendingInput => script.Count;
 
+    /// <summary>
+    /// The left button's events as a window reports them, whatever the frames: scripted frames
+    /// that set <see cref="InputFrame.MouseDown"/> report a change, and <see cref="ReportButton"/>
+    /// reports presses and releases between two frames, as quick as a tap can be.
+    /// </summary>
+    public ButtonEventQueue Buttons { get; } = new();
+
+    /// <summary>A press (true) or release (false) of the left button before the next frame.</summary>
+    public void ReportButton(bool down) => Buttons.Report(down);
+
+    /// <summary>Frames drawn so far (a frame whose picture did not change is not drawn).</summary>
+    public int FramesDrawn { get; private set; }
+
+    public void BeginFrame() { }
+
     public void PollInput(InputFrame f)
     {
-        var wasDown = mouseDown;
-        if (script.Count > 0) script.Dequeue()(f);
-        mouse = f.MousePosition;
-        mouseDown = f.MouseDown;
-        f.MousePressed |= mouseDown && !wasDown;
-        f.MouseReleased |= !mouseDown && wasDown;
-        f.MousePosition = mouse;
+        f.MouseDown = Buttons.Down;
+        if (script.Count > 0)
+        {
+            script.Dequeue()(f);
+            Buttons.Report(f.MouseDown);
+        }
+        Buttons.Deliver(f);
     }
 
-    public void BeginDraw(Color clear) { calls = 0; building.Clear(); }
+    public bool NeedsRedraw { get; set; }
+
+    public bool KeepFrames { get; set; }
+
+    public void BeginDraw(Color clear) { calls = 0; building.Clear(); NeedsRedraw = false; }
 
     public void EndDraw()
     {
         LastFrameCalls = calls;
+        FramesDrawn++;
         if (Record) { Frame.Clear(); Frame.AddRange(building); }
     }
 

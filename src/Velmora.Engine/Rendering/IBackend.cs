@@ -71,15 +71,34 @@ public interface IBackend : IDisposable
     /// <summary>True while the window has the keyboard focus and is not minimised.</summary>
     bool Focused { get; }
 
+    /// <summary>
+    /// Starts a frame: waits, sleeping, until it is due at the target frame rate, then gathers
+    /// the window's events. Called once per frame, drawn or not, before <see cref="PollInput"/>.
+    /// </summary>
+    void BeginFrame();
+
     /// <summary>Reads the input of the frame that begins now.</summary>
     void PollInput(InputFrame into);
 
+    /// <summary>
+    /// True when the window needs the next frame drawn even though nothing in it changed (it was
+    /// resized, or a texture's pixels changed under an id already drawn). Cleared by <see cref="BeginDraw"/>.
+    /// </summary>
+    bool NeedsRedraw { get; }
+
     void BeginDraw(Color clear);
 
-    /// <summary>Presents the frame and waits for the frame-rate target.</summary>
+    /// <summary>Presents the frame.</summary>
     void EndDraw();
 
+    /// <summary>Frames per second <see cref="BeginFrame"/> paces to; 0 for no waiting.</summary>
     void SetTargetFps(int fps);
+
+    /// <summary>
+    /// Keeps a copy of each presented frame for <see cref="CaptureScreenshot"/>. A copy of the
+    /// whole screen per frame is not free, so it is off until a screenshot is wanted.
+    /// </summary>
+    bool KeepFrames { get; set; }
 
     void DrawRect(RectF r, Color c);
     void DrawRoundedRect(RectF r, float radius, Color c);
@@ -106,7 +125,7 @@ public interface IBackend : IDisposable
 
     void UnloadTexture(TextureHandle t);
 
-    /// <summary>Writes the last presented frame as a PNG; false when there is nothing to capture.</summary>
+    /// <summary>Writes the last presented frame as a PNG; false when there is nothing to capture (or <see cref="KeepFrames"/> was off).</summary>
     bool CaptureScreenshot(string path);
 
     /// <summary>The last presented frame as opaque RGBA rows, top row first; null when there is none.</summary>

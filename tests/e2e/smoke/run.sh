@@ -49,6 +49,26 @@ else
 fi
 e2e_stop_app
 
+# --- a quick tap on the hub left idle for a while is not lost: xdotool's click sends the
+# press and the release back to back, well inside one frame.
+if e2e_start_app --scene landing; then
+    sleep 6
+    if r="$(e2e_element_rect PlayButton 10)"; then
+        set -- $r
+        # shellcheck disable=SC2046
+        xdotool mousemove --window "$E2E_WID" $(e2e_to_window "$(awk -v a="$1" -v b="$3" 'BEGIN { printf "%d", a + b / 2 }')" "$(awk -v a="$2" -v b="$4" 'BEGIN { printf "%d", a + b / 2 }')")
+        sleep 0.3
+        xdotool click 1
+        if e2e_wait_log "[LandingScreenButtons] goToScene tarvo" 5; then e2e_pass smoke.idle-quick-tap
+        else e2e_fail smoke.idle-quick-tap "the tap on the idle hub was lost"; fi
+    else
+        e2e_fail smoke.idle-quick-tap "no PlayButton in the layout"
+    fi
+else
+    e2e_fail smoke.idle-quick-tap "the window did not open"
+fi
+e2e_stop_app
+
 # --- --screenshot writes the frame; a 4:3 window shows the canvas letterboxed
 shot="$E2E_SHOTS/smoke-screenshot-4x3.png"
 rm -f "$shot"

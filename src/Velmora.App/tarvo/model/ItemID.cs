@@ -55,13 +55,20 @@ public sealed class ItemID : IEquatable<ItemID>, IComparable<ItemID>, IComparabl
         if (Guid.TryParse(strValue ?? "", out var g))
         {
             Value = g;
-            strValue = g.ToString("D");
+            // A text already in the canonical form (the usual case) is kept: a history holds the
+            // same few ids hundreds of thousands of times, and a new copy of each would be most
+            // of what indexing it allocates.
+            if (!IsCanonical(strValue!)) strValue = g.ToString("D");
             return true;
         }
         Value = Guid.Empty;
         strValue ??= "";
         return false;
     }
+
+    /// <summary>True for the lower-case "D" form that <see cref="Guid.ToString(string)"/> writes.</summary>
+    private static bool IsCanonical(string text) =>
+        text.Length == 36 && Guid.TryParseExact(text, "D", out _) && !text.AsSpan().ContainsAnyInRange('A', 'F');
 
     public static implicit operator ItemID(Guid value) => new(value);
     public static implicit operator Guid(ItemID id) => id.Value;

@@ -41,7 +41,18 @@ public class VelmoraObbBehaviour : ObbBehaviour
     /// <summary>Turns a text setting into what the screen shows (through the localization store).</summary>
     public Func<string, string> Localize = key => game.LocProvider.Instance.Localizer.Localize(key);
 
-    protected override void Awake() => show(stateText, initializeText);
+    protected override void Awake()
+    {
+        show(stateText, initializeText);
+        // With the check off this screen only passes on to the hub: nothing of it is drawn and its
+        // few frames run unpaced (the hub sets its own rate), so the hub comes up at once.
+        if (Element.GetBehaviour<IObbConfiguration>() is { ContentCheckEnabled: false })
+        {
+            foreach (var e in Element.Children) e.SetActive(false);
+            foreach (var e in Element.Parent?.Children ?? Array.Empty<Element>()) if (e is shell.Starfield) e.SetActive(false);
+            Engine.Backend.SetTargetFps(0);
+        }
+    }
 
     protected override IEnumerator startSequence()
     {

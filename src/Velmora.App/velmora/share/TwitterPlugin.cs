@@ -34,7 +34,7 @@ public sealed class TwitterPlugin : Behaviour
 
     public Routine ComposeTweetWithScreenshot(string text) => ComposeTweetWithScreenshot(text, "");
 
-    /// <summary>Captures the screen at the end of this frame and shares it with the text (the link is not used).</summary>
+    /// <summary>Captures the next drawn frame and shares it with the text (the link is not used).</summary>
     public Routine ComposeTweetWithScreenshot(string text, string url) => StartRoutine(ShareScreen(text));
 
     /// <summary>Writes the given picture and shares it with the text (the link is not used).</summary>
@@ -51,8 +51,12 @@ public sealed class TwitterPlugin : Behaviour
         Log.Info("[TwitterPlugin] Starting tweet.");
         var path = NewPicturePath();
         Log.Info("[TwitterPlugin] Image Path:" + path);
-        yield return Wait.EndOfFrame;
-        if (Engine.Backend.ReadScreen() is not var (w, h, rgba))
+        // The frame is copied for reading only when asked for: the next drawn one is read.
+        (int W, int H, byte[] Rgba)? screen = null;
+        var read = false;
+        Engine.RequestScreen(s => { screen = s; read = true; });
+        while (!read) yield return null;
+        if (screen is not var (w, h, rgba))
         {
             Log.Warning("[TwitterPlugin] there is no picture of the screen to share");
             Failed("");

@@ -27,6 +27,20 @@ public class IdentifierTests
         Assert.Equal("found", map[id]);
     }
 
+    [Theory]
+    [InlineData("0F8FAD5B-D9CB-469F-A165-70867728950E")]
+    [InlineData("{0f8fad5b-d9cb-469f-a165-70867728950e}")]
+    [InlineData(Canonical)]
+    public void RebuildingAReadIdLeavesItCanonicalAndKeepsATextAlreadySo(string text)
+    {
+        var id = JsonSave.Deserialize<PlayerData>("{\"playerID\":{\"strValue\":\"" + text + "\"}}").playerID;
+        var before = id.strValue;
+        Assert.True(id.TryRebuild());
+        Assert.Equal(Canonical, id.strValue);
+        Assert.True(id.Equals(new ItemID(Canonical)));
+        if (text == Canonical) Assert.Same(before, id.strValue);   // no second copy of every id of a history
+    }
+
     [Fact]
     public void DifferentIdsCompareAsOneBothWaysAndEmptyIsTheZeroId()
     {

@@ -14,33 +14,7 @@ public sealed class GameplayHostTests : IDisposable
 
     public void Dispose() => k.Dispose();
 
-    private void Continue()
-    {
-        // A step takes taps once its guard, started when it appeared, has run out.
-        k.Host.Advance(GameView.ClickGuardSeconds);
-        if (k.Step is ScoreEntryView sheet)
-        {
-            // Every captain escaped with an artifact; then the sheet is confirmed.
-            var artifacts = k.Data.artifacts;
-            for (int i = 0; i < sheet.gameData!.playerData.Count; i++)
-            {
-                var e = sheet.gameData.playerData[i];
-                e.status = PlayerStatus.Escaped;
-                e.artifactsRecovered = new List<string> { artifacts[i].key };
-            }
-            k.Host.Tap(sheet.continueButton);
-            k.Host.Tap(k.Screens.currentPopup!.Find("ConfirmButton")!);
-            return;
-        }
-        k.Host.Tap(k.Step!.Find("ContinueButton")!);
-        if (k.Screens.currentPopup is ConfirmDialog end)
-        {
-            // The encounter steps ask whether the game is over first.
-            Assert.Equal("confirm.game.over.title", end.titleLabel!.Tag);
-            k.Host.Tap("ConfirmButton");
-            k.Host.Advance(0.3);
-        }
-    }
+    private void Continue() => k.Continue();
 
     [Theory]
     [InlineData(2, 2)]

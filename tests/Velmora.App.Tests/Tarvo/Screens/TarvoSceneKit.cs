@@ -61,6 +61,38 @@ public sealed class TarvoSceneKit : IDisposable
     public UIView? Current => Screens.currentView;
     public GameView? Step => (Current as GameplayView)?.subView;
 
+    /// <summary>
+    /// Moves a game on from its current step as a player would: waits out the step's tap guard,
+    /// fills the score sheet (every captain escaped with an artifact) and confirms it, or taps
+    /// Continue and answers the encounter steps' "is the game over" question with yes
+    /// (<paramref name="asked"/> sees the question first).
+    /// </summary>
+    public void Continue(Action<ConfirmDialog>? asked = null)
+    {
+        Host.Advance(GameView.ClickGuardSeconds);
+        if (Step is ScoreEntryView sheet)
+        {
+            var artifacts = Data.artifacts;
+            for (int i = 0; i < sheet.gameData!.playerData.Count; i++)
+            {
+                var e = sheet.gameData.playerData[i];
+                e.status = PlayerStatus.Escaped;
+                e.artifactsRecovered = new List<string> { artifacts[i].key };
+            }
+            Host.Tap(sheet.continueButton);
+            Host.Tap(Screens.currentPopup!.Find("ConfirmButton")!);
+            return;
+        }
+        Host.Tap(Step!.Find("ContinueButton")!);
+        if (Screens.currentPopup is ConfirmDialog end)
+        {
+            Xunit.Assert.Equal("confirm.game.over.title", end.titleLabel!.Tag);
+            asked?.Invoke(end);
+            Host.Tap("ConfirmButton");
+            Host.Advance(0.3);
+        }
+    }
+
     public void Dispose()
     {
         Host.Dispose();
