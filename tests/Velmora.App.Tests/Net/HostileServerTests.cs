@@ -29,7 +29,7 @@ public class HostileDownloadTests : NetTestBase
         Assert.True(!File.Exists(ObbPath) || new FileInfo(ObbPath).Length <= data.Length, "the file grew past the object");
         if (fault is Fault.NoContent or Fault.NotModified or Fault.RedirectLoop or Fault.NoLength or Fault.Endless or Fault.Gzip)
             Assert.Equal(0, new FileInfo(ObbPath).Length); // not a byte of it is written
-        if (fault == Fault.Endless) Assert.True(server.EndlessBytesSent < 64L << 20, $"{server.EndlessBytesSent} bytes were taken from an endless body");
+        if (fault == Fault.Endless) Assert.True(server.EndlessAnswerStops(TimeSpan.FromSeconds(5)), "the endless body is still being read after the download ended");
     }
 
     [Fact]
@@ -165,7 +165,7 @@ public class HostileUpdateCheckTests : UpdateCheckTestBase
         Assert.False(Outcome(holder));
         Assert.Empty(opened);
         Assert.True(Logs.Contains("larger than"), string.Join("\n", Logs.All.TakeLast(10)));
-        if (fault == Fault.Endless) Assert.True(server.EndlessBytesSent < 64L << 20, $"{server.EndlessBytesSent} bytes read");
+        if (fault == Fault.Endless) Assert.True(server.EndlessAnswerStops(TimeSpan.FromSeconds(5)), "the endless document is still being read after the check ended");
     }
 
     [Fact]

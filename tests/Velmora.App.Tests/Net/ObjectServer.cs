@@ -83,9 +83,30 @@ public sealed class ObjectServer : IAsyncDisposable
     /// <summary>Where <see cref="Fault.Redirect"/> sends the client.</summary>
     public string RedirectTo { get; set; } = "";
 
-    /// <summary>Bytes sent by <see cref="Fault.Endless"/> answers so far.</summary>
+    /// <summary>
+    /// Bytes written into <see cref="Fault.Endless"/> answers so far. Not a measure of what the
+    /// client read: once the client has gone, writes are dropped at memory speed until the
+    /// server notices, so this can jump by hundreds of megabytes after a clean stop.
+    /// </summary>
     public long EndlessBytesSent => Interlocked.Read(ref endlessSent);
     private long endlessSent;
+    private int endlessRunning;
+
+    /// <summary>
+    /// Waits (bounded) until no endless answer is being written any more, which happens only when
+    /// the client has closed the connection: a client that kept reading in the background would
+    /// keep the answer going. True when it stopped within <paramref name="within"/>.
+    /// </summary>
+    public bool EndlessAnswerStops(TimeSpan within)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (Volatile.Read(ref endlessRunning) > 0)
+        {
+            if (clock.Elapsed > within) return false;
+            Thread.Sleep(20);
+        }
+        return true;
+    }
 
     /// <summary>The value of the metadata header; null sends none.</summary>
     public string? Attributes { get; set; }
@@ -149,6 +170,7 @@ public sealed class ObjectServer : IAsyncDisposable
             {
                 var block = new byte[64 * 1024];
                 new Random(3).NextBytes(block);
+                Interlocked.Increment(ref endlessRunning);
                 try
                 {
                     // Bounded by the client: it stops reading once it has had enough.
@@ -159,6 +181,7 @@ public sealed class ObjectServer : IAsyncDisposable
                     }
                 }
                 catch (Exception e) when (e is OperationCanceledException or IOException) { }
+                finally { Interlocked.Decrement(ref endlessRunning); }
                 return;
             }
         }

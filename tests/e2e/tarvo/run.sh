@@ -1,9 +1,12 @@
 #!/usr/bin/env bash
 # The space game in the real window, played as a player: from the hub to the space game, the
-# landing screen and the mode selection, three players seated, a multiplayer game started;
-# the program killed in the middle of the game, started again, and back in the same game;
-# the back button asking first; the game to its end, filed in the history; then a solo game's
-# steps and the screens reached from the landing screen. A screenshot of every screen.
+# landing screen and the mode selection, three players seated, a multiplayer game started and
+# played: the set-up steps, turns reported to the monster until it attacks, the program killed
+# while the attack shows and started again on the same attack, the end of the game, every
+# player's scores through the sheet's wizard, the summary, the game filed in the history and
+# the roster. Then a solo game through its set-up, an enemy event, a bonus and the countdown
+# (killed and resumed in the middle) to its game over; and the screens reached from the landing
+# screen. A screenshot of every screen.
 set -uo pipefail
 source "$(dirname "$0")/../smoke/lib.sh"
 e2e_init tarvo
@@ -44,6 +47,7 @@ shown TarvoPlayerSelect && e2e_pass tarvo.player-select-shown || e2e_fail tarvo.
 sleep 0.5
 e2e_shot tarvo-player-select >/dev/null
 source "$HERE/seat.sh"
+source "$HERE/play.sh"
 seat_three_players
 if e2e_wait_log "[GameplayView] MultiplayerGameplay shows DiscardArtifactsView" 10; then e2e_pass tarvo.three-players-discard-one; else e2e_fail tarvo.three-players-discard-one; fi
 sleep 0.6
@@ -63,6 +67,11 @@ e2e_shot tarvo-first-player >/dev/null
 continue_step
 e2e_wait_log "shows EncounterView" 10 && e2e_pass tarvo.encounter-step || e2e_fail tarvo.encounter-step
 sleep 0.6
+e2e_shot tarvo-encounter-help >/dev/null
+# The first showing explains the screen; a tap on the help closes it.
+e2e_click_element HelpPanel; gone HelpPanel 3
+[ "$(game_value "g['encounter']['viewShown']")" = True ] && e2e_pass tarvo.encounter-shown-saved || e2e_fail tarvo.encounter-shown-saved
+sleep 0.3
 e2e_shot tarvo-encounter >/dev/null
 
 # --- the back button asks first; cancelling keeps the game
@@ -74,7 +83,21 @@ e2e_click_element CancelButton
 sleep 0.6
 shown EncounterView 3 && [ -f "$E2E_DATA/tarvo_game_in_progress.json" ] && e2e_pass tarvo.cancel-keeps-game || e2e_fail tarvo.cancel-keeps-game
 
-# --- kill -9 in the middle of the game; the next start lands back in the same game
+# --- turns reported to the monster until it attacks
+attacked=""
+for turn in $(seq 1 14); do
+    case $(( turn % 3 )) in 0) set -- 1 2 3 ;; 1) set -- 2 ;; *) set -- 1 3 ;; esac
+    if report_turn "$@"; then attacked=$turn; break; fi
+    [ "$turn" = 2 ] && e2e_shot tarvo-encounter-after-reports >/dev/null
+done
+threat="$(game_value "g['encounter']['monster']['currentThreat']")"
+[ -n "$attacked" ] && e2e_pass tarvo.monster-attacks "turn $attacked, threat $threat" || e2e_fail tarvo.monster-attacks "no attack in 14 turns (threat $threat)"
+sleep 0.8
+e2e_shot tarvo-encounter-attack >/dev/null
+attack_id="$(game_value "g['encounter']['monster']['currentAttackID']")"
+[ -n "$attack_id" ] && [ "$attack_id" != 0 ] && e2e_pass tarvo.attack-saved || e2e_fail tarvo.attack-saved "$attack_id"
+
+# --- kill -9 while the attack is on screen; the next start shows the same attack again
 before_players="$(grep -o '"strValue": "[0-9a-f-]*"' "$E2E_DATA/tarvo_game_in_progress.json" | sort | tr '\n' ' ')"
 kill -9 "$E2E_APP_PID"; wait "$E2E_APP_PID" 2>/dev/null; E2E_APP_PID=""
 if e2e_start_app && e2e_wait_log "[TarvoScreenController] Resuming multiplayer game." 20; then e2e_pass tarvo.restart-resumes; else e2e_fail tarvo.restart-resumes; fi
@@ -82,52 +105,45 @@ shown EncounterView 10 && e2e_pass tarvo.resumed-on-encounter || e2e_fail tarvo.
 grep -qF "shows DiscardArtifactsView" <(sed -n '/Resuming multiplayer game/,$p' "$E2E_LOG") && e2e_fail tarvo.resume-skips-set-up || e2e_pass tarvo.resume-skips-set-up
 after_players="$(grep -o '"strValue": "[0-9a-f-]*"' "$E2E_DATA/tarvo_game_in_progress.json" | sort | tr '\n' ' ')"
 [ -n "$before_players" ] && [ "$before_players" = "$after_players" ] && e2e_pass tarvo.same-game || e2e_fail tarvo.same-game "$before_players / $after_players"
+e2e_wait_log "[EncounterView] Resuming game!" 5 && shown AttackInfoButton 5 && e2e_pass tarvo.resume-shows-attack || e2e_fail tarvo.resume-shows-attack
+[ "$(game_value "g['encounter']['monster']['currentThreat']")" = "$threat" ] && e2e_pass tarvo.resume-keeps-threat || e2e_fail tarvo.resume-keeps-threat
 sleep 0.6
-e2e_shot tarvo-resumed-encounter >/dev/null
+e2e_shot tarvo-resumed-attack >/dev/null
+# The attack is resolved at the table; a tap brings the events back.
+e2e_click_element AttackInfoButton; gone AttackInfoButton 3
+[ "$(game_value "g['encounter']['monster']['currentAttackID']")" = 0 ] && shown EventButton1 3 && e2e_pass tarvo.attack-acknowledged || e2e_fail tarvo.attack-acknowledged
+report_turn 1 >/dev/null
 
-# --- to the end: the encounter ends (asked first), scores, the victory; the game is filed
-sleep 0.4
-e2e_click_element ContinueButton
+# --- the end of the game: asked first, the events and the monster leave, the score sheet
+e2e_click_element EndGameButton || e2e_fail tarvo.end-game-found
 shown ConfirmDialog 5 && e2e_shot tarvo-confirm-game-over >/dev/null
-e2e_click_element ConfirmButton; sleep 0.5
+confirm_dialog
 e2e_wait_log "shows ScoreEntryView" 10 && e2e_pass tarvo.score-step || e2e_fail tarvo.score-step
-sleep 0.5
+sleep 0.8
 e2e_shot tarvo-score-entry >/dev/null
 # The sheet refuses to go on while a captain has no status.
 e2e_click_element ScoreContinue; sleep 0.4
 shown OkDialog 3 && e2e_pass tarvo.sheet-asks-for-status || e2e_fail tarvo.sheet-asks-for-status
-e2e_click_element ConfirmButton; sleep 0.5
-# The first captain escaped with an artifact and 12 tokens; the two others were lost.
-e2e_click_element PlayerScoreEntryView_0/Cells/Cell.Status; sleep 0.5
-e2e_click_element Status_Escaped; sleep 0.5
-e2e_click_element PlayerScoreEntryView_0/Cells/Cell.Artifacts; sleep 0.5
-choice="$(awk -F'\t' '$1 ~ /\/ArtifactChoice\.[^\/]*$/ { sub(/.*\//, "", $1); print $1; exit }' "$E2E_DATA/layout.tsv")"
-e2e_click_element "$choice"; sleep 0.3
-e2e_click_element ConfirmButton; sleep 0.5
-e2e_click_element PlayerScoreEntryView_0/Cells/Cell.Tokens; sleep 0.5
-e2e_click_element Key1; e2e_click_element Key2; sleep 0.2
-e2e_click_element ConfirmButton; sleep 0.5
-for seat in 1 2; do
-    e2e_click_element "PlayerScoreEntryView_$seat/Cells/Cell.Status"; sleep 0.5
-    e2e_click_element Status_Lost; sleep 0.5
-done
-sleep 0.3
-e2e_shot tarvo-score-filled >/dev/null
-e2e_click_element ScoreContinue; sleep 0.4
-shown ConfirmDialog 3 && e2e_click_element ConfirmButton; sleep 0.5
+e2e_click_element ConfirmButton; gone OkDialog 3; sleep 0.3
+# Ann is lost; Bořek escapes with the crown and wins; Zora escapes with the lens.
+wizard 1 Lost && wizard 2 Escaped ember.crown 12 4 9 && wizard 3 Escaped ember.lens 3 2 1 \
+    && e2e_pass tarvo.wizard-every-player || e2e_fail tarvo.wizard-every-player
+sleep 0.5
+e2e_shot tarvo-score-entry-filled >/dev/null
+scores="$(game_value "','.join('%d/%d/%d/%d' % (e['status'], e['tokenPoints'], e['goldPoints'], e['cardPoints']) for e in g['playerData'])")"
+[ "$scores" = "1/0/0/0,3/12/4/9,3/3/2/1" ] && e2e_pass tarvo.scores-written-at-once || e2e_fail tarvo.scores-written-at-once "$scores"
+e2e_click_element ScoreContinue || e2e_fail tarvo.score-continue-found
+shown ConfirmDialog 5 && sleep 0.4 && e2e_shot tarvo-confirm-scores >/dev/null
+confirm_dialog
 e2e_wait_log "shows VictoryView" 10 && e2e_pass tarvo.victory-step || e2e_fail tarvo.victory-step
-sleep 0.6
+sleep 0.8
 e2e_shot tarvo-victory >/dev/null
 [ -f "$E2E_DATA/tarvo_game_in_progress.json" ] && e2e_fail tarvo.game-filed "the game in progress is still on disk" || e2e_pass tarvo.game-filed
-# The filed game holds what was entered on the sheet, seat by seat.
-filed="$(python3 -c "
-import json,sys
-g=json.load(open(sys.argv[1]+'/tarvo.json'))['games'][0]['playerData']
-print(';'.join('%s,%d,%d' % (e['status'], e['tokenPoints'], len(e['artifactsRecovered'])) for e in g))" "$E2E_DATA" 2>/dev/null)"
-case "$filed" in
-    "3,12,1;1,0,0;1,0,0") e2e_pass tarvo.history-written ;;
-    *) e2e_fail tarvo.history-written "$filed" ;;
-esac
+# The newest game of the history: three players, Bořek's crown among the artifacts, and the
+# winner (the highest total, here Bořek's 12 + 4 + 9 + the escape bonus + the crown).
+filed="$(game_value "(lambda by: (lambda gm: ','.join(by[e['playerID']['strValue']] + ':' + str(e['status']) for e in gm['playerData']) + ';' + ','.join(a for e in gm['playerData'] for a in e['artifactsRecovered']))(m['games'][0]))({p['playerID']['strValue']: p['name'] for p in m['players']})")"
+[ "$filed" = "Ann:1,Bořek:3,Zora:3;ember.crown,ember.lens" ] && e2e_pass tarvo.history-written || e2e_fail tarvo.history-written "$filed"
+grep -q "PlayerRow1" "$E2E_DATA/layout.tsv" && e2e_pass tarvo.summary-rows || e2e_fail tarvo.summary-rows
 continue_step
 shown TarvoLandingScreen 5 && e2e_pass tarvo.back-to-landing || e2e_fail tarvo.back-to-landing
 
@@ -138,32 +154,85 @@ e2e_click_element SoloButton; shown TarvoPlayerSelect
 sleep 0.5
 e2e_shot tarvo-player-select-solo >/dev/null
 seat_solo_player
-for step in DiscardArtifactsView PlaceSecretsView PlaceDragonView ThreatSetupView SoloEncounterView; do
+for step in DiscardArtifactsView PlaceSecretsView PlaceDragonView ThreatSetupView; do
     if e2e_wait_log "SoloGameplay shows $step" 10; then e2e_pass "tarvo.solo-$step"; else e2e_fail "tarvo.solo-$step"; fi
     sleep 0.6
     e2e_shot "tarvo-solo-$step" >/dev/null
     continue_step
 done
-# Leave the solo game by the back button: confirmed, the game is cleared.
-e2e_wait_log "SoloGameplay shows ScoreEntryView" 10; sleep 0.6
-e2e_click_element HomeButton; shown ConfirmDialog 5; e2e_click_element ConfirmButton; sleep 0.6
+e2e_wait_log "SoloGameplay shows SoloEncounterView" 10 && e2e_wait_log "[SoloEncounterView] Starting a fresh game." 5 \
+    && e2e_pass tarvo.solo-encounter || e2e_fail tarvo.solo-encounter
+shown RulesPanel 5; sleep 0.6
+e2e_shot tarvo-solo-rules >/dev/null
+e2e_click_element RulesPanel; gone RulesPanel 3
+sleep 0.4
+e2e_shot tarvo-solo-quest >/dev/null
+# A turn ends: the enemy acts (its panel), then the quest is completed (the bonus).
+e2e_click_element NextTurnButton
+shown EnemyEventOK 5 && e2e_pass tarvo.solo-enemy-event || e2e_fail tarvo.solo-enemy-event
+sleep 0.6
+e2e_shot tarvo-solo-enemy-event >/dev/null
+e2e_click_element EnemyEventOK; gone EnemyEventOK 3
+sleep 0.6
+e2e_click_element CompleteQuestButton
+shown BonusPanel 5 && e2e_pass tarvo.solo-bonus || e2e_fail tarvo.solo-bonus
+sleep 0.6
+e2e_shot tarvo-solo-bonus >/dev/null
+e2e_click_element BonusPanel; gone BonusPanel 3
+sleep 0.6
+shown EnemyEventOK 2 && { e2e_click_element EnemyEventOK; gone EnemyEventOK 3; sleep 0.5; }
+# The threat reaches the top: the countdown starts.
+e2e_click_element ThreatButton; shown ConfirmDialog 5
+sleep 0.4
+e2e_shot tarvo-solo-threat-confirm >/dev/null
+confirm_dialog
+shown CountdownPanel 5 && e2e_pass tarvo.solo-countdown-starts || e2e_fail tarvo.solo-countdown-starts
+sleep 1
+e2e_shot tarvo-solo-countdown >/dev/null
+wait_value "g['soloEncounter']['countdownTurns']" 1 5
+countdown_confirm
+countdown_step 2
+countdown_confirm
+[ "$(game_value "g['soloEncounter']['countdownTurns']")" = 2 ] && e2e_pass tarvo.solo-countdown-saved || e2e_fail tarvo.solo-countdown-saved
+e2e_shot tarvo-solo-countdown-quest >/dev/null
+# kill -9 in the countdown; the next start brings it back where it stood
+kill -9 "$E2E_APP_PID"; wait "$E2E_APP_PID" 2>/dev/null; E2E_APP_PID=""
+e2e_start_app && e2e_wait_log "[SoloEncounterView] countdown turn:2" 20 && e2e_pass tarvo.solo-resumes-countdown || e2e_fail tarvo.solo-resumes-countdown
+shown QuestCountdownTrack 6
+sleep 0.5
+for step in 3 4 5; do
+    countdown_step "$step"
+    [ "$step" -lt 5 ] && countdown_confirm
+done
+shown StartCountdownTrack.GameOverButton 5 && gone CountdownConfirmButton 2 && e2e_pass tarvo.solo-countdown-ends || e2e_fail tarvo.solo-countdown-ends
+sleep 0.4
+e2e_shot tarvo-solo-countdown-over >/dev/null
+e2e_click_element StartCountdownTrack.GameOverButton
+e2e_wait_log "[SoloEncounterView] gameOverCountdownClicked" 5 && e2e_pass tarvo.solo-game-over || e2e_fail tarvo.solo-game-over
+# Leave the solo game on its score sheet by the back button: confirmed, the game is cleared.
+e2e_wait_log "SoloGameplay shows ScoreEntryView" 10 && e2e_pass tarvo.solo-score-step || e2e_fail tarvo.solo-score-step
+sleep 0.8
+e2e_shot tarvo-solo-score-entry >/dev/null
+e2e_click_element HomeButton; shown ConfirmDialog 5; sleep 0.4; e2e_shot tarvo-solo-confirm-exit >/dev/null
+confirm_dialog; sleep 0.6
 [ -f "$E2E_DATA/tarvo_game_in_progress.json" ] && e2e_fail tarvo.confirm-clears-game || e2e_pass tarvo.confirm-clears-game
 
 # --- the screens reached from the landing screen
-e2e_click_element HomeButton; sleep 0.4   # player selection -> mode selection
-e2e_click_element CampaignButton; shown TarvoCampaignSelect && e2e_pass tarvo.campaign-select || e2e_fail tarvo.campaign-select
-sleep 0.4; e2e_shot tarvo-campaign-select >/dev/null
-e2e_click_element HomeButton; sleep 0.4; e2e_click_element HomeButton; shown TarvoLandingScreen
-e2e_click_element Expansion1.Board; shown BoardGeneratorView && e2e_pass tarvo.board-generator || e2e_fail tarvo.board-generator
-sleep 0.4; e2e_shot tarvo-board-generator >/dev/null
-e2e_click_element HomeButton; shown TarvoLandingScreen
-e2e_click_element RosterButton; shown RosterScreen && e2e_pass tarvo.roster || e2e_fail tarvo.roster
-sleep 0.4; e2e_shot tarvo-roster >/dev/null
+# tap NAME SCREEN: taps NAME and waits until SCREEN is up and has finished sliding in.
+tap() { e2e_click_element "$1" || return 1; shown "$2" 10 || return 1; sleep 0.8; }
+tap HomeButton TarvoModeSelect   # player selection -> mode selection
+tap CampaignButton TarvoCampaignSelect && e2e_pass tarvo.campaign-select || e2e_fail tarvo.campaign-select
+e2e_shot tarvo-campaign-select >/dev/null
+tap HomeButton TarvoModeSelect; tap HomeButton TarvoLandingScreen
+tap Expansion1.Board BoardGeneratorView && e2e_pass tarvo.board-generator || e2e_fail tarvo.board-generator
+e2e_shot tarvo-board-generator >/dev/null
+tap HomeButton TarvoLandingScreen
+tap RosterButton RosterScreen && e2e_pass tarvo.roster || e2e_fail tarvo.roster
+e2e_shot tarvo-roster >/dev/null
 
 # --- back from the landing screen returns to the hub
 hubs="$(grep -cF "[Engine] scene loaded: landing" "$E2E_LOG")"
-e2e_click_element HomeButton; sleep 0.4
-shown TarvoLandingScreen 3 && e2e_click_element HomeButton
+tap HomeButton TarvoLandingScreen && e2e_click_element HomeButton
 for _ in $(seq 1 50); do [ "$(grep -cF "[Engine] scene loaded: landing" "$E2E_LOG")" -gt "$hubs" ] && break; sleep 0.2; done
 if [ "$(grep -cF "[Engine] scene loaded: landing" "$E2E_LOG")" -gt "$hubs" ]; then e2e_pass tarvo.back-to-hub; else e2e_fail tarvo.back-to-hub; fi
 e2e_stop_app

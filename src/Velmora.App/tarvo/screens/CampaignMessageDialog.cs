@@ -23,17 +23,17 @@ public sealed class CampaignMessageDialog : ConfirmDialog
     }
 
     /// <summary>Title and message with the continue button; an instance of <paramref name="icon"/> goes into the icon container.</summary>
-    public void Init(string title, string message, Func<Element>? icon)
+    public void Init(string title, string message, Func<Element>? icon, OnConfirmClose? closed = null)
     {
-        Init(title, message, "TVX.continue", "", null);
+        Init(title, message, "TVX.continue", "", closed);
         iconContainer.RemoveChildren();
         if (icon != null) iconContainer.Add(icon()).Fill();
     }
 
     /// <summary>As <see cref="Init(string,string,Func{Element})"/>, but the icon object itself is moved into the icon container.</summary>
-    public void InitDynamicIcon(string title, string message, Element? icon)
+    public void InitDynamicIcon(string title, string message, Element? icon, OnConfirmClose? closed = null)
     {
-        Init(title, message, "TVX.continue", "", null);
+        Init(title, message, "TVX.continue", "", closed);
         iconContainer.RemoveChildren();
         if (icon != null)
         {

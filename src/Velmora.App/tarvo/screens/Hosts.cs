@@ -85,34 +85,3 @@ public sealed class SoloGameplay : GameplayView
 
     public void displayVictoryView(GameView? view) => showVictoryStep(victoryViewName);
 }
-
-/// <summary>
-/// The campaign host. Until the campaign screens take over this name it shows the current
-/// campaign encounter as one plain step that leads to the campaign view; leaving it keeps
-/// the campaign (only the encounter's screen is left).
-/// </summary>
-public class CampaignGameplay : GameplayView
-{
-    public string campaignEncounterViewName = TarvoViewNames.Encounter + ".Campaign";
-
-    public CampaignGameplay(Managers m) : base(m, nameof(CampaignGameplay)) { }
-
-    /// <summary>Starts (or, with <paramref name="newEncounter"/> false, resumes) the campaign's current encounter.</summary>
-    public virtual void Init(bool newEncounter)
-    {
-        var step = Screens.GetTemplate(campaignEncounterViewName) != null
-            ? Step(campaignEncounterViewName)
-            : new PendingStep("CampaignEncounterStep", "tarvo.step.campaign.title", "tarvo.step.campaign.body");
-        displaySubView(step, _ => Screens.showViewNamed(Screens.campaignViewName));
-    }
-
-    public override string getConfirmOnExitTitle() => "confirm.exit.campaign.title";
-
-    public override string getConfirmOnExitBody() => "confirm.exit.campaign.body";
-
-    /// <summary>The campaign stays in progress; the player returns to the campaign view.</summary>
-    public override void goBack()
-    {
-        if (Screens.showViewNamed(Screens.campaignViewName) == null) Screens.showLandingScreen();
-    }
-}

@@ -83,6 +83,21 @@ public sealed class TarvoSceneKit : IDisposable
             Host.Tap(Screens.currentPopup!.Find("ConfirmButton")!);
             return;
         }
+        var endGame = (Step as EncounterView)?.endGameButton ?? (Step as SoloEncounterView)?.endGameButton;
+        if (endGame != null)
+        {
+            // The players end the game; the multiplayer screen leaves once its panel and its monster are gone.
+            var encounter = Step;
+            // The help (or the rules) of the first showing covers the screen.
+            if (encounter is EncounterView { helpPanel.ActiveSelf: true } first) first.OnHelpViewClicked();
+            if (encounter is SoloEncounterView { rulesPanel.ActiveSelf: true } solo) solo.onRulesViewClicked();
+            Host.Advance(0.4);
+            Host.Tap(endGame);
+            if (Screens.currentPopup is ConfirmDialog over) asked?.Invoke(over);
+            Host.Tap(Screens.currentPopup!.Find("ConfirmButton")!);
+            Host.Until(() => Step != encounter, 5, "the encounter left");
+            return;
+        }
         Host.Tap(Step!.Find("ContinueButton")!);
         if (Screens.currentPopup is ConfirmDialog end)
         {

@@ -110,7 +110,7 @@ public class TextFitTests
         static int mode(string s) => s == "seats" ? 3 : 1;
     }
 
-    private static string? Overflow(TestHost host, Label l)
+    internal static string? Overflow(TestHost host, Label l)
     {
         var fonts = host.Engine.Fonts;
         var font = l.Bold ? fonts.Bold : fonts.Regular;

@@ -362,8 +362,13 @@ public sealed class CampaignPlayerScoreEntryView : BasePlayerScoreEntryView
         base.refresh();
     }
 
+    /// <summary>
+    /// A status is chosen, and the encounter is lost or holds a recovered artifact. A sheet
+    /// without an artifacts row cannot ask for one, so there the status alone will do.
+    /// </summary>
     public override bool DataIsValid() =>
-        encounter != null && encounter.status != PlayerStatus.Unknown && (encounter.HasLost() || encounter.artifactsRecovered.Count > 0);
+        encounter != null && encounter.status != PlayerStatus.Unknown
+        && (encounter.HasLost() || encounter.artifactsRecovered.Count > 0 || !scoreCellViews.OfType<ArtifactCell>().Any());
 
     public override string GetValidationError() =>
         encounter == null || encounter.status == PlayerStatus.Unknown ? "no.status.selected" : "no.artifact.selected";
