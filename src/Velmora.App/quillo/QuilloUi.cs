@@ -9,18 +9,8 @@ namespace quillo;
 internal static class QuilloUi
 {
     /// <summary>A shared text button (press offset, click sound) tinted in the timer's colours; the caption is a localization key.</summary>
-    public static Panel TextButton(string name, string key, Color color)
-    {
-        var p = Widgets.TextButton(name, key, ButtonKind.Secondary, 40);
-        p.Color = color;
-        p.OutlineColor = QuilloLook.PlateEdge;
-        var b = Clicks(p);
-        b.Normal = color;
-        b.Hover = Color.Lerp(color, Color.White, 0.15f);
-        b.Down = Color.Lerp(color, Color.Black, 0.3f);
-        b.Disabled = Color.Lerp(color, QuilloLook.Back, 0.65f);
-        return p;
-    }
+    public static Panel TextButton(string name, string key, Color color) =>
+        Widgets.TintedButton(name, key, color, QuilloLook.PlateEdge, QuilloLook.Back);
 
     /// <summary>The button behaviour of a panel made by <see cref="TextButton"/>.</summary>
     public static Button Clicks(Panel p) => p.GetBehaviour<Button>()!;

@@ -27,6 +27,10 @@ public sealed class IdleFrameRate : Behaviour
     public int activeFrameRate = 30;
     public int idleFrameRate = 5;
     public float idleAfter = 4f;
+
+    /// <summary>While this answers true the screen is busy (a running clock, say) and keeps the active rate as if touched.</summary>
+    public Func<bool>? keepActive;
+
     private double lastInput;
     private System.Numerics.Vector2 lastMouse;
     private bool idle;
@@ -39,7 +43,7 @@ public sealed class IdleFrameRate : Behaviour
     {
         var f = Engine.Input.Frame;
         var active = f.MousePressed || f.MouseReleased || f.MouseDown || f.Wheel != System.Numerics.Vector2.Zero
-            || f.KeysPressed.Count > 0 || f.TypedText.Length > 0 || f.MousePosition != lastMouse;
+            || f.KeysPressed.Count > 0 || f.TypedText.Length > 0 || f.MousePosition != lastMouse || keepActive?.Invoke() == true;
         lastMouse = f.MousePosition;
         if (active)
         {

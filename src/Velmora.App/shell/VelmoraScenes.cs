@@ -20,6 +20,8 @@ public static class VelmoraScenes
         scenes.Register(tarvo.TarvoScene.Name, tarvo.TarvoScene.Build);
         scenes.Register(quillo.QuilloScene.Name, quillo.QuilloScene.Build);
         scenes.Register(tessary.TessaryScene.Name, tessary.TessaryScene.Build);
+        scenes.Register(vantor.VantorScene.Name, vantor.VantorScene.Build);
+        scenes.Register(kestrum.KestrumScene.Name, kestrum.KestrumScene.Build);
         velmora.obb.StartupScene.Register(scenes);
 
         foreach (var name in Companions)

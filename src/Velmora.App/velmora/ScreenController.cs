@@ -42,6 +42,17 @@ public class ScreenController : UIManager
     /// <summary>Opens the view built by the template of that name as a popup; null when there is none.</summary>
     public UIView? showPopupNamed(string resourceName) => GetTemplate(resourceName) is { } t ? showPopupPrefab(t) : null;
 
+    /// <summary>Shows the view a template builds; a missing template is logged with the resource name it stands for.</summary>
+    public UIView? showTemplate(ViewTemplate? template, string resourceName)
+    {
+        if (template != null) return showViewPrefab(template);
+        Log.Error($"[{GetType().Name}] no template for {resourceName}");
+        return null;
+    }
+
+    /// <summary>The template registered under a name, or null (templates a scene leaves out stay empty).</summary>
+    protected ViewTemplate? Registered(string resourceName) => views.TryGet(resourceName, out var t) ? t : null;
+
     /// <summary>Shows the game's first view.</summary>
     public UIView? showLandingScreen() => landingScreenPrefab is { } t ? showViewPrefab(t) : null;
 

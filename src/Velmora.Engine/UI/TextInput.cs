@@ -66,6 +66,13 @@ public class TextInput : Element, IPointerDownHandler, IKeyboardHandler, IPointe
         FocusChanged?.Invoke(true);
     }
 
+    /// <summary>Selects the whole text (typing then replaces it).</summary>
+    public void SelectAll()
+    {
+        anchor = 0;
+        caret = text.Length;
+    }
+
     public void OnFocusLost() { anchor = caret; FocusChanged?.Invoke(false); }
 
     public void OnPointerDown(PointerEvent e)

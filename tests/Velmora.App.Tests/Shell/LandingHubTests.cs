@@ -216,7 +216,7 @@ public sealed class LandingHubTests : IDisposable
         host.Tap("vantorButton");
         host.Until(() => host.Engine.ActiveScene!.Name == "vantor", 3);
         host.Frames(2);
-        host.Tap("BackButton");
+        host.Tap("HomeButton.Face"); // the companion's home button leaves for the hub
         host.Until(() => host.Engine.ActiveScene!.Name == "landing", 2);
     }
 

@@ -195,4 +195,23 @@ e2e_check() {
     if awk "BEGIN { exit !($*) }"; then e2e_pass "$name"; else e2e_fail "$name" "$*"; fi
 }
 
+# e2e_open_hub_card SCENE: presses the hub's card of a companion with the pointer resting on it
+# for a few frames first (so the press lands on it even when the first frames are slow), then
+# waits for the scene. On failure says what the hub did and keeps the program's output in
+# artifacts/test-results/e2e-SCENE-hub.log.
+e2e_open_hub_card() {
+    local r
+    r="$(e2e_element_rect "$1Button")" || { echo "no hub card for $1" >&2; return 1; }
+    # shellcheck disable=SC2086
+    set -- "$1" $r
+    # shellcheck disable=SC2046
+    xdotool mousemove --window "$E2E_WID" $(e2e_to_window $(( ${2%.*} + ${4%.*} / 2 )) $(( ${3%.*} + ${5%.*} / 2 )))
+    sleep 0.8
+    e2e_click_element "$1Button"
+    e2e_wait_log "scene loaded: $1" 10 && return 0
+    grep -F '[LandingScreenButtons]' "$E2E_LOG" >&2
+    mkdir -p "$E2E_ROOT/artifacts/test-results" && cp "$E2E_LOG" "$E2E_ROOT/artifacts/test-results/e2e-$1-hub.log"
+    return 1
+}
+
 e2e_finish() { exit "$E2E_FAILED"; }

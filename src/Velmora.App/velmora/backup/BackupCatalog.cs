@@ -10,7 +10,7 @@ public sealed record BackupEntry(string Path, BackupManifest Manifest)
     public IEnumerable<KeyValuePair<string, int>> Counts =>
         Manifest.Summary.Where(kv => kv.Value > 0).OrderBy(kv => Array.IndexOf(Order, kv.Key) is var i && i < 0 ? int.MaxValue : i).ThenBy(kv => kv.Key, StringComparer.Ordinal);
 
-    private static readonly string[] Order = ["backup.count.games", "backup.count.players", "backup.count.campaigns", "backup.count.clock.scores", "backup.count.game.in.progress"];
+    private static readonly string[] Order = ["backup.count.games", "backup.count.players", "backup.count.campaigns", "backup.count.clock.scores", "backup.count.countdown.games", "backup.count.module.games", "backup.count.game.in.progress"];
 }
 
 /// <summary>The archives found in the backup folder and in the data directory's safety folder, newest first.</summary>

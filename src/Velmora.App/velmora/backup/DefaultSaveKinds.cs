@@ -1,7 +1,9 @@
 using System.Text;
 using System.Text.Json;
+using kestrum;
 using quillo;
 using tarvo;
+using vantor;
 using Velmora.Engine;
 
 namespace velmora.backup;
@@ -19,11 +21,12 @@ internal static class DefaultSaveKinds
             _ => [new("backup.count.game.in.progress", 1)]) { Open = OpenTarvoGame },
         new(QuilloDataManager.FileName, CheckQuilloGame, _ => [new("backup.count.game.in.progress", 1)]) { Open = OpenQuilloGame },
         new(SaveLoad.FileName, CheckQuilloScores, b => [new("backup.count.clock.scores", QuilloScores(b).Count)], QuilloExport.Tables) { Open = OpenQuilloScores },
-        // The countdown and module companions register their own loaders over these; until then
-        // their files are kept whole when they are plain JSON objects.
-        new("vantor.json", CheckJsonObject),
-        new("kestrum.json", CheckJsonObject),
-        new("kestrum_in_progress.json", CheckJsonObject),
+        new(VantorDataManager.FileName, b => CheckCompanionModel(b, typeof(VantorModel)),
+            b => [new("backup.count.countdown.games", CompanionModel<VantorModel>(b).games?.Count ?? 0)], CompanionExport.CountdownTables) { Open = OpenVantor },
+        new(KestrumDataManager.ModelFileName, b => CheckCompanionModel(b, typeof(KestrumModel)),
+            b => [new("backup.count.module.games", CompanionModel<KestrumModel>(b).games?.Count ?? 0)], CompanionExport.ModuleTables) { Open = OpenKestrum },
+        // The module game never writes a game in progress; a file of that name is only cleared.
+        new(KestrumDataManager.GameInProgressFileName, b => KestrumDataManager.ForeignGameInProgressProblem(b)) { Open = OpenKestrumInProgress },
     ];
 
     // ------------------------------------------------------------ loaders, as each scene starts
@@ -74,6 +77,48 @@ internal static class DefaultSaveKinds
         return () => SaveLoad.Save(path, new Game { players = 2, difficulty = "standard", score = 40 });
     }
 
+    private static Action OpenVantor(Engine engine)
+    {
+        var (holder, dm) = Probe<VantorDataManager>(engine);
+        return () =>
+        {
+            dm.startNewGame();
+            dm.FinishGame(won: true);
+            dm.SaveScores(["Ann", "Bob"], 1, new DateTime(2026, 1, 2));
+            holder.Destroy();
+        };
+    }
+
+    private static Action OpenKestrum(Engine engine)
+    {
+        var (holder, dm) = Probe<KestrumDataManager>(engine);
+        return () =>
+        {
+            dm.startNewGame([KestrumGameData.Module.Chariots]);
+            dm.PlayerVictory();
+            dm.saveGameInProgress();
+            holder.Destroy();
+        };
+    }
+
+    private static Action OpenKestrumInProgress(Engine engine)
+    {
+        var (holder, dm) = Probe<KestrumDataManager>(engine);
+        return () =>
+        {
+            dm.clearGameInProgress();
+            holder.Destroy();
+        };
+    }
+
+    /// <summary>A companion's data manager started in the engine's data directory, as its scene starts it.</summary>
+    private static (Element holder, T dm) Probe<T>(Engine engine) where T : Behaviour, new()
+    {
+        var holder = new Element("SaveKindProbe");
+        engine.PersistentRoot.Add(holder);
+        return (holder, holder.AddBehaviour(new T()));
+    }
+
     private static TarvoDataManager StartTarvo(Engine engine)
     {
         var dm = new TarvoDataManager();
@@ -100,6 +145,23 @@ internal static class DefaultSaveKinds
             return real.Count == 0 ? null : string.Join("; ", real.Take(3));
         }
         catch (Exception e) when (e is not OutOfMemoryException) { return e.Message; }
+    }
+
+    /// <summary>
+    /// A companion's model file as its data manager reads it: empty text or <c>null</c> is an
+    /// empty model, anything else must be a record of the save convention.
+    /// </summary>
+    public static string? CheckCompanionModel(byte[] bytes, Type type) =>
+        IsEmptyModel(bytes) ? null : CheckRecord(bytes, type);
+
+    /// <summary>A companion's model, empty for empty text or <c>null</c>.</summary>
+    public static T CompanionModel<T>(byte[] bytes) where T : new() =>
+        IsEmptyModel(bytes) ? new T() : (T)JsonSave.Deserialize(bytes, typeof(T));
+
+    private static bool IsEmptyModel(byte[] bytes)
+    {
+        try { return Text(bytes).Trim() is "" or "null"; }
+        catch (DecoderFallbackException) { return false; }
     }
 
     public static string? CheckJsonObject(byte[] bytes)

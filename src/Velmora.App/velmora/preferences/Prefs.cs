@@ -25,6 +25,10 @@ public sealed class Prefs
         TessaryWebURL = new StringConfigDefinition("TessaryWebURL", "https://velmora.games/tessary");
         TessaryAppStoreURL = new StringConfigDefinition("TessaryAppStoreURL", "https://apps.apple.com/app/tessary-companion/id0000000000");
         TessaryGooglePlayURL = new StringConfigDefinition("TessaryGooglePlayURL", "https://play.google.com/store/apps/details?id=games.velmora.tessary");
+        VantorWebURL = new StringConfigDefinition("VantorWebURL", "https://velmora.games/vantor");
+        VantorLearnToPlayURL = new StringConfigDefinition("VantorLearnToPlayURL", "https://velmora.games/vantor/learn-to-play");
+        VantorOverviewURL = new StringConfigDefinition("VantorOverviewURL", "https://velmora.games/vantor/overview");
+        KestrumWebURL = new StringConfigDefinition("KestrumWebURL", "https://velmora.games/kestrum");
     }
 
     /// <summary>The single instance; the packaged configuration is bound on first use.</summary>
@@ -57,6 +61,14 @@ public sealed class Prefs
     public StringConfigDefinition TessaryWebURL { get; }
     public StringConfigDefinition TessaryAppStoreURL { get; }
     public StringConfigDefinition TessaryGooglePlayURL { get; }
+
+    /// <summary>Links of the countdown companion's landing: the game's page, a learn-to-play video, an overview video.</summary>
+    public StringConfigDefinition VantorWebURL { get; }
+    public StringConfigDefinition VantorLearnToPlayURL { get; }
+    public StringConfigDefinition VantorOverviewURL { get; }
+
+    /// <summary>The module game's web page.</summary>
+    public StringConfigDefinition KestrumWebURL { get; }
 
     private static void LoadPackagedConfig()
     {

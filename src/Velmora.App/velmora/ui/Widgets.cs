@@ -44,6 +44,27 @@ public static class Widgets
         return p;
     }
 
+    /// <summary>
+    /// A <see cref="TextButton"/> tinted in a companion's own colour: hover lighter, pressed
+    /// darker, disabled faded towards <paramref name="back"/>; a companion may give its own click sound.
+    /// </summary>
+    public static Panel TintedButton(string name, string key, Color color, Color outline, Color back, float fontSize = 40, Action? onClick = null, string? clickSound = null)
+    {
+        var p = TextButton(name, key, ButtonKind.Secondary, fontSize, onClick);
+        if (clickSound != null) p.GetBehaviour<UGUIPointerSounds>()!.clickSound = clickSound;
+        p.Color = color;
+        p.OutlineColor = outline;
+        var b = p.GetBehaviour<Button>()!;
+        b.Normal = color;
+        b.Hover = Color.Lerp(color, Color.White, 0.15f);
+        b.Down = Color.Lerp(color, Color.Black, 0.3f);
+        b.Disabled = Color.Lerp(color, back, 0.65f);
+        return p;
+    }
+
+    /// <summary>The button behaviour of a panel made by <see cref="TextButton"/>.</summary>
+    public static Button Clicks(Panel p) => p.GetBehaviour<Button>()!;
+
     /// <summary>A dialog card: a rounded panel with a faint golden rim.</summary>
     public static Panel Card(string name) => new(name) { Color = CardColor, Radius = 30, OutlineColor = CardOutline, OutlineThickness = 2 };
 
