@@ -61,6 +61,19 @@ public sealed class SetupAndSummaryTests : IDisposable
         Assert.True(view.playerViews[0].winner);
         Assert.All(view.playerViews.Skip(1), r => Assert.False(r.winner));
         Assert.Equal("30 " + Texts.L("points"), view.playerViews[0].scoreLabel.Text);
+        Assert.StartsWith(Texts.L(k.Data.selectedExpansion!.expansionName) + " · ", view.subtitle.Text);
+
+        // Shared, the summary is the score card: a picture of it, and the winner's line beside it.
+        k.Host.Advance(GameView.ClickGuardSeconds + 0.05);
+        k.Host.Backend.Screen = (16, 9, new byte[16 * 9 * 4]);
+        string? text = null;
+        k.M.twit.Shared += (_, t) => text = t;
+        k.Host.Tap(view.shareButton);
+        k.Host.Frames(3);
+        Assert.Equal(Texts.L("tarvo.gameover.share", "Captain 2", 30), text);
+        Assert.True(File.Exists(k.M.twit.lastPicturePath));
+        k.Host.Tap(k.Screens.currentPopup!.Find("CloseButton")!);
+        k.Host.Frames(3);
 
         k.Host.Advance(GameView.ClickGuardSeconds + 0.05);
         k.Host.Tap("ContinueButton");

@@ -22,6 +22,11 @@ public sealed class GameOverView : GameView, IGameRecordStep
     public readonly Velmora.Engine.UI.Stack rows;
     public readonly List<GameOverPlayerView> playerViews = new();
     public readonly Panel continueButton;
+    /// <summary>Shares the summary as a score card: the game, the date, the players, their scores and the winner.</summary>
+    public readonly Panel shareButton;
+    /// <summary>The game and the date under the heading.</summary>
+    public readonly Label subtitle;
+    public string shareTextLocKey = "tarvo.gameover.share";
     public GameData? game;
 
     public GameOverView() : base(TarvoViewNames.Victory)
@@ -31,13 +36,29 @@ public sealed class GameOverView : GameView, IGameRecordStep
         rows = new Velmora.Engine.UI.Stack("Rows", Direction.Vertical) { Spacing = 18, CrossAlign = Align.Stretch };
         continueButton = Widgets.TextButton("ContinueButton", "tvx.continue", ButtonKind.Primary, 42);
         continueButton.GetBehaviour<Button>()!.Clicked += Guarded(confirmButtonClicked);
+        shareButton = Widgets.TextButton("ShareButton", "score.share", ButtonKind.Secondary, 34);
+        shareButton.GetBehaviour<Button>()!.Clicked += Guarded(Share);
+        subtitle = new Label("Subtitle", "") { FontSize = 34, Align = TextAlign.Center, Color = TarvoLook.Accent, Wrap = false, ShrinkToFit = true };
         this.With(
             TarvoLook.Card("SummaryCard").At(Anchors.Centre, new Vector2(1280, 960), new Vector2(0, 10)).With(
                 emblem.At(Anchors.Top, new Vector2(170, 170), new Vector2(0, 24), Anchors.Top),
-                heading.At(Anchors.Top, new Vector2(1160, 100), new Vector2(0, 200), Anchors.Top),
-                rows.At(Anchors.Top, new Vector2(1060, 500), new Vector2(0, 320), Anchors.Top),
+                heading.At(Anchors.Top, new Vector2(1160, 100), new Vector2(0, 190), Anchors.Top),
+                subtitle.At(Anchors.Top, new Vector2(1060, 44), new Vector2(0, 284), Anchors.Top),
+                rows.At(Anchors.Top, new Vector2(1060, 480), new Vector2(0, 340), Anchors.Top),
                 TarvoLook.Body("Filed", "tarvo.victory.body", 32).At(Anchors.Bottom, new Vector2(1060, 50), new Vector2(0, -160), Anchors.Bottom),
-                continueButton.At(Anchors.Bottom, new Vector2(440, 104), new Vector2(0, -36), Anchors.Bottom)));
+                continueButton.At(Anchors.Bottom, new Vector2(440, 104), new Vector2(0, -36), Anchors.Bottom),
+                shareButton.At(Anchors.BottomRight, new Vector2(260, 84), new Vector2(-40, -46), Anchors.BottomRight)));
+    }
+
+    /// <summary>The summary on screen is the score card: it is captured and shared with a line naming the winner.</summary>
+    public void Share()
+    {
+        if (game == null) return;
+        var m = Managers.instance;
+        if (m == null) return;
+        var winner = game.winningPlayer;
+        var text = winner != null ? Texts.L(shareTextLocKey, GameOverPlayerView.DisplayName(winner), winner.totalScore) : Texts.L(headerDefeatLocKey);
+        m.twit.ComposeTweetWithScreenshot(text, "");
     }
 
     public void Init(GameData game, int readOnly)
@@ -47,6 +68,9 @@ public sealed class GameOverView : GameView, IGameRecordStep
         heading.Text = Texts.L(won ? headerVictoryLocKey : headerDefeatLocKey);
         heading.Tag = won ? headerVictoryLocKey : headerDefeatLocKey;
         emblem.Path = TarvoPictures.PathOf(won ? "ui/victory" : "ui/defeat");
+        var expansion = Managers.instance?.Find<TarvoDataManager>()?.selectedExpansion;
+        var date = DateTime.Now.ToString(quillo.ScoreNode.DatePattern(), System.Globalization.CultureInfo.InvariantCulture);
+        subtitle.Text = expansion != null ? Texts.L(expansion.expansionName) + " · " + date : date;
         rows.RemoveChildren();
         playerViews.Clear();
         var order = game.playerData.Select((p, seat) => (p, seat)).OrderByDescending(x => x.p.totalScore).ThenBy(x => x.seat);
