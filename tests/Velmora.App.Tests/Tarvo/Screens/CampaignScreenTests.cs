@@ -173,6 +173,28 @@ public sealed class CampaignScreenTests : IDisposable
     }
 
     [Fact]
+    public void The_board_placement_step_shows_the_encounters_board_pieces_with_their_names_and_hides_the_other_slots()
+    {
+        var c = NewCampaign();
+        ToEncounter();
+        var pieces = c.encounter!.data!.boardPieces;
+        Assert.NotEmpty(pieces);
+        var step = Assert.IsType<BoardPlacementView>(k.Screens.CreateView(CampaignViewNames.BoardPlacement));
+        step.Init(new GenericSetupData { title = "t.k", description = "d.k" }, k.Screens);
+        Assert.Equal("t.k", step.titleLabel.Tag);
+        for (int i = 0; i < BoardPlacementView.SlotCount; i++)
+        {
+            var slot = step.imageSlots[i].Parent!;
+            if (i >= pieces.Count) { Assert.False(slot.ActiveSelf); continue; }
+            Assert.True(slot.ActiveSelf);
+            Assert.Equal(pieces[i].boardPieceName, step.nameLabels[i].Tag);
+            Assert.Equal(Texts.L(pieces[i].boardPieceName), step.nameLabels[i].Text);
+            Assert.NotEqual(pieces[i].boardPieceName, step.nameLabels[i].Text);
+            Assert.Equal(TarvoPictures.PathOf(pieces[i].boardArt), step.imageSlots[i].Path);
+        }
+    }
+
+    [Fact]
     public void The_first_encounter_runs_the_crawl_and_its_steps_then_opens_with_the_help_panel_and_reopening_runs_no_game_begin()
     {
         var c = NewCampaign();
