@@ -29,7 +29,7 @@ internal static class ScreenWalks
                     var data = velmora.Managers.instance!.TarvoData();
                     var record = data.expansions.SelectMany(x => x.soloCampaigns).ElementAt(ci);
                     name = record.expansionName;
-                    var walk = new CampaignScreenWalk(host, seed);
+                    var walk = new CampaignScreenWalk(host, seed) { StepsPerEncounter = options.ScreenSteps };
                     var card = walk.Play(walk.NewCampaign(record, "Walker " + seed));
                     output.WriteLine(string.Format(CultureInfo.InvariantCulture, "screens  {0,-28} seed {1,4}  ok     {2} episode(s), final {3}",
                         name, seed, card.episodeGrades.Count, card.card?.FinalGrade));

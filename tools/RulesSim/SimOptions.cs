@@ -24,6 +24,8 @@ internal sealed class SimOptions
     public bool Screens;
     /// <summary>Seeds per campaign of the screen walk, from <see cref="Seed"/> on.</summary>
     public int ScreenSeeds = 3;
+    /// <summary>Most steps an encounter of the screen walk may take before it counts as stuck.</summary>
+    public int ScreenSteps = 400;
 
     public static SimOptions? Parse(string[] args)
     {
@@ -47,6 +49,7 @@ internal sealed class SimOptions
                     case "--strict": o.Strict = true; break;
                     case "--screens": o.Screens = true; break;
                     case "--screen-seeds": o.ScreenSeeds = Positive(Next()); break;
+                    case "--screen-steps": o.ScreenSteps = Positive(Next()); break;
                     case "-h": case "--help": Usage(); return null;
                     default: throw new ArgumentException("unknown option " + a);
                 }
@@ -76,5 +79,5 @@ internal sealed class SimOptions
     private static void Usage() => Console.Error.WriteLine(
         "usage: RulesSim [--catalogue DIR] [--games N] [--seed S] [--reports N] [--report-chance P]\n" +
         "                [--complete-chance P] [--quests-to-threat N] [--solo-turn-limit N] [--strict]\n" +
-        "       RulesSim --screens [--seed S] [--screen-seeds N]");
+        "       RulesSim --screens [--seed S] [--screen-seeds N] [--screen-steps N]");
 }
