@@ -39,6 +39,31 @@ public static class UrlOpener
         return psi;
     }
 
+    /// <summary>
+    /// Opens a folder of this machine in the system's file browser: only a folder that exists,
+    /// handed to the opener as one file address, never through a shell.
+    /// </summary>
+    public static bool OpenFolder(string? dir, string logPrefix = "[UrlOpener]")
+    {
+        if (string.IsNullOrWhiteSpace(dir) || !Directory.Exists(dir))
+        {
+            Log.Warning(logPrefix + " no such folder, not opened: " + dir);
+            return false;
+        }
+        var uri = new Uri(Path.GetFullPath(dir));
+        try
+        {
+            if (Start(StartInfo(uri))) { Log.Info(logPrefix + " opening " + uri.AbsoluteUri); return true; }
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
+        {
+            Log.Error(logPrefix + " could not open " + uri.AbsoluteUri + ": " + e.Message);
+            return false;
+        }
+        Log.Error(logPrefix + " could not open " + uri.AbsoluteUri);
+        return false;
+    }
+
     /// <summary>Opens the address; false (and logged) when it is not a web address or the opener could not start.</summary>
     public static bool Open(string? url, string logPrefix = "[UrlOpener]")
     {

@@ -7,7 +7,7 @@ namespace velmora;
 /// Shares a picture with a text. It captures the screen (or takes a given picture), shrinks it
 /// to at most 1024 pixels wide and writes it as "screenshot" + a number + ".png" in the data
 /// folder. The desktop has no share sheet to hand it to, so the player is told where the
-/// picture is and the text is put on the clipboard, ready to paste next to it.
+/// picture is, with a button that opens its folder and one that copies its path.
 /// </summary>
 public sealed class TwitterPlugin : Behaviour
 {
@@ -15,6 +15,8 @@ public sealed class TwitterPlugin : Behaviour
 
     public string savedTitleLocKey = "share.saved.title";
     public string savedBodyLocKey = "share.saved.body";
+    public string openFolderLocKey = "share.open.folder";
+    public string copyPathLocKey = "share.copy.path";
     public string failedTitleLocKey = "share.failed.title";
     public string failedBodyLocKey = "share.failed.body";
 
@@ -106,11 +108,21 @@ public sealed class TwitterPlugin : Behaviour
     private void Share(string path, string text)
     {
         lastPicturePath = path;
-        if (!string.IsNullOrEmpty(text)) Engine.Backend.SetClipboardText(text);
         Log.Info("[TwitterPlugin] picture ready to share: " + path);
         Shared?.Invoke(path, text);
+        // In place of a phone's share sheet: where the picture is, a button that opens its folder
+        // and one that copies its path, to attach it wherever the player shares.
         var ui = Managers.instance?.ui;
-        var dialog = ui?.okDialog(null, savedTitleLocKey, savedBodyLocKey, "OK");
+        var dialog = ui?.confirmDialogWithClose((_, rv) =>
+        {
+            if (rv == ConfirmDialog.CONFIRM) tessary.UrlOpener.OpenFolder(Path.GetDirectoryName(path), "[TwitterPlugin]");
+            else if (rv == ConfirmDialog.CANCEL)
+            {
+                Engine.Backend.SetClipboardText(path);
+                Log.Info("[TwitterPlugin] path copied: " + path);
+            }
+            return true;
+        }, savedTitleLocKey, savedBodyLocKey, openFolderLocKey, copyPathLocKey);
         if (dialog?.bodyLabel != null) dialog.bodyLabel.Text = Texts.L(savedBodyLocKey, path);
     }
 

@@ -54,28 +54,59 @@ public sealed class ShareTests : IDisposable
     private static (int, int, byte[]) Screen(int w, int h) => (w, h, Enumerable.Repeat((byte)90, w * h * 4).ToArray());
 
     [Fact]
-    public void The_screen_is_written_shrunk_and_its_text_put_on_the_clipboard()
+    public void The_screen_is_written_shrunk_and_the_message_opens_its_folder_or_copies_its_path()
     {
-        k.Host.Backend.Screen = Screen(1080, 1920);
-        var twit = k.M.twit;
-        string? shared = null;
-        twit.Shared += (path, _) => shared = path;
-        twit.ComposeTweetWithScreenshot("Ten points", "https://example.invalid/");
-        k.Host.Frames(3);
+        var started = new List<System.Diagnostics.ProcessStartInfo>();
+        var start = tessary.UrlOpener.Start;
+        tessary.UrlOpener.Start = psi => { started.Add(psi); return true; };
+        try
+        {
+            k.Host.Backend.Screen = Screen(1080, 1920);
+            var twit = k.M.twit;
+            string? shared = null;
+            twit.Shared += (path, _) => shared = path;
+            twit.ComposeTweetWithScreenshot("Ten points", "https://example.invalid/");
+            k.Host.Frames(3);
 
-        var file = Assert.Single(Pictures());
-        Assert.Equal(file, shared);
-        Assert.Matches(@"screenshot\d{1,5}\.png$", file);
-        Assert.Equal((1024, 1820), Png.ReadSize(file));
-        Assert.Equal("Ten points", k.Host.Backend.GetClipboardText());
-        Assert.Contains(file, k.Screens.currentPopup!.Descendants().OfType<Label>().Select(l => l.Text).First(t => t.Contains(".png")));
+            var file = Assert.Single(Pictures());
+            Assert.Equal(file, shared);
+            Assert.Matches(@"screenshot\d{1,5}\.png$", file);
+            Assert.Equal((1024, 1820), Png.ReadSize(file));
+            var message = k.Screens.currentPopup!;
+            Assert.Contains(file, message.Descendants().OfType<Label>().Select(l => l.Text).First(t => t.Contains(".png")));
 
-        // A second share is a second file (unless the numbers meet, when the older one is replaced).
-        k.Host.Tap(k.Screens.currentPopup.Find("ConfirmButton")!);
-        twit.ComposeTweetWithScreenshot("Again");
-        k.Host.Frames(3);
-        Assert.InRange(Pictures().Length, 1, 2);
-        Assert.Equal((1024, 1820), Png.ReadSize(twit.lastPicturePath!));
+            // "Open folder": the picture's folder, as one file address to the system opener.
+            k.Host.Tap(message.Find("ConfirmButton")!);
+            k.Host.Frames(3);
+            var psi = Assert.Single(started);
+            Assert.False(psi.UseShellExecute);
+            Assert.Equal(new Uri(Path.GetDirectoryName(file)!).AbsoluteUri, Assert.Single(psi.ArgumentList));
+
+            // A second share is a second file (unless the numbers meet, when the older one is
+            // replaced); "Copy path" puts its path on the clipboard.
+            twit.ComposeTweetWithScreenshot("Again");
+            k.Host.Frames(3);
+            Assert.InRange(Pictures().Length, 1, 2);
+            Assert.Equal((1024, 1820), Png.ReadSize(twit.lastPicturePath!));
+            k.Host.Tap(k.Screens.currentPopup!.Find("CancelButton")!);
+            k.Host.Frames(3);
+            Assert.Equal(twit.lastPicturePath, k.Host.Backend.GetClipboardText());
+            Assert.Single(started);
+        }
+        finally { tessary.UrlOpener.Start = start; }
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("/no/such/folder/anywhere")]
+    public void Only_a_folder_that_exists_is_opened(string dir)
+    {
+        var start = tessary.UrlOpener.Start;
+        var calls = 0;
+        tessary.UrlOpener.Start = _ => { calls++; return true; };
+        try { Assert.False(tessary.UrlOpener.OpenFolder(dir)); }
+        finally { tessary.UrlOpener.Start = start; }
+        Assert.Equal(0, calls);
     }
 
     [Fact]
