@@ -4,9 +4,16 @@ using tarvo;
 using Velmora.Engine;
 
 // Plays seeded multiplayer and solo games and campaign walks against the authored catalogue with scripted player
-// choices and prints how each monster and solo encounter behaves.
+// choices and prints how each monster and solo encounter behaves; with --screens it walks the real campaign
+// screens headless through every shipped campaign instead.
 var options = SimOptions.Parse(args);
 if (options == null) return 2;
+if (options.Screens)
+{
+    int stuck = ScreenWalks.Run(options, Console.Out);
+    Console.WriteLine(stuck == 0 ? "Every campaign walk on screen reached its final score card." : stuck.ToString(CultureInfo.InvariantCulture) + " campaign walk(s) got stuck or threw.");
+    return stuck == 0 ? 0 : 4;
+}
 
 var catalogue = TarvoCatalogue.Load(options.CatalogueDir);
 if (catalogue.expansions.Count == 0)

@@ -20,6 +20,12 @@ internal sealed class SimOptions
     public int SoloTurnLimit = 60;
     /// <summary>Exit with a failure code when a warning is printed.</summary>
     public bool Strict;
+    /// <summary>Walk the real campaign screens instead of the rules.</summary>
+    public bool Screens;
+    /// <summary>Seeds per campaign of the screen walk, from <see cref="Seed"/> on.</summary>
+    public int ScreenSeeds = 3;
+    /// <summary>Most steps an encounter of the screen walk may take before it counts as stuck.</summary>
+    public int ScreenSteps = 400;
 
     public static SimOptions? Parse(string[] args)
     {
@@ -41,6 +47,9 @@ internal sealed class SimOptions
                     case "--quests-to-threat": o.QuestsToThreat = Positive(Next()); break;
                     case "--solo-turn-limit": o.SoloTurnLimit = Positive(Next()); break;
                     case "--strict": o.Strict = true; break;
+                    case "--screens": o.Screens = true; break;
+                    case "--screen-seeds": o.ScreenSeeds = Positive(Next()); break;
+                    case "--screen-steps": o.ScreenSteps = Positive(Next()); break;
                     case "-h": case "--help": Usage(); return null;
                     default: throw new ArgumentException("unknown option " + a);
                 }
@@ -69,5 +78,6 @@ internal sealed class SimOptions
 
     private static void Usage() => Console.Error.WriteLine(
         "usage: RulesSim [--catalogue DIR] [--games N] [--seed S] [--reports N] [--report-chance P]\n" +
-        "                [--complete-chance P] [--quests-to-threat N] [--solo-turn-limit N] [--strict]");
+        "                [--complete-chance P] [--quests-to-threat N] [--solo-turn-limit N] [--strict]\n" +
+        "       RulesSim --screens [--seed S] [--screen-seeds N] [--screen-steps N]");
 }

@@ -52,20 +52,7 @@ public sealed class CampaignScreenTests : IDisposable
     }
 
     /// <summary>Plays the campaign screen's play button through the crawl and every set-up step to the encounter screen.</summary>
-    private CampaignSoloEncounterView ToEncounter()
-    {
-        var view = Assert.IsType<SoloCampaignView>(k.Screens.showViewNamed(k.Screens.campaignViewName));
-        var host = view.play()!;
-        k.Host.Frame();
-        for (int i = 0; i < 6 && host.subView is not CampaignSoloEncounterView; i++)
-        {
-            Settle(GameView.ClickGuardSeconds);
-            var button = host.subView!.Find("CrawlContinue") ?? host.subView.Find("ConfirmButton")!;
-            k.Host.Tap(button);
-        }
-        Settle();
-        return Assert.IsType<CampaignSoloEncounterView>(host.subView);
-    }
+    private CampaignSoloEncounterView ToEncounter() => new CampaignScreenWalk(k.Host, 1).ToEncounter();
 
     private static BoardPieceView TileOf(CampaignSoloEncounterView v, int pieceId) => v.boardView.allViews.First(t => t.data?.id == pieceId);
 
@@ -170,6 +157,28 @@ public sealed class CampaignScreenTests : IDisposable
         step.onGameViewComplete = v => got = ((GenericSetupStep)v).returnValue;
         step.confirmButtonClicked(1);
         Assert.Equal(1, got);
+    }
+
+    [Fact]
+    public void The_board_placement_step_shows_the_encounters_board_pieces_with_their_names_and_hides_the_other_slots()
+    {
+        var c = NewCampaign();
+        ToEncounter();
+        var pieces = c.encounter!.data!.boardPieces;
+        Assert.NotEmpty(pieces);
+        var step = Assert.IsType<BoardPlacementView>(k.Screens.CreateView(CampaignViewNames.BoardPlacement));
+        step.Init(new GenericSetupData { title = "t.k", description = "d.k" }, k.Screens);
+        Assert.Equal("t.k", step.titleLabel.Tag);
+        for (int i = 0; i < BoardPlacementView.SlotCount; i++)
+        {
+            var slot = step.imageSlots[i].Parent!;
+            if (i >= pieces.Count) { Assert.False(slot.ActiveSelf); continue; }
+            Assert.True(slot.ActiveSelf);
+            Assert.Equal(pieces[i].boardPieceName, step.nameLabels[i].Tag);
+            Assert.Equal(Texts.L(pieces[i].boardPieceName), step.nameLabels[i].Text);
+            Assert.NotEqual(pieces[i].boardPieceName, step.nameLabels[i].Text);
+            Assert.Equal(TarvoPictures.PathOf(pieces[i].boardArt), step.imageSlots[i].Path);
+        }
     }
 
     [Fact]
@@ -560,68 +569,18 @@ public sealed class CampaignScreenTests : IDisposable
         }
     }
 
-    /// <summary>
-    /// Plays the encounter on screen as a curious player would: every message and ally choice is
-    /// answered, an enabled event is completed when there is one, otherwise the figure walks to
-    /// the next tile. Answers false when the encounter did not end within the steps.
-    /// </summary>
-    private bool Walk(CampaignSoloEncounterView v, int steps = 400)
-    {
-        int next = 0;
-        for (int i = 0; i < steps && !v.encounter!.completed; i++)
-        {
-            if (k.Screens.currentPopup is ConfirmDialog d)
-            {
-                k.Host.Tap(d.confirmButton!);
-                Settle();
-                continue;
-            }
-            if (v.helpView.IsOpen) { k.Host.Tap("HelpDoneButton"); continue; }
-            var enabled = v.eventView.viewMap.Values.FirstOrDefault(x => x.evt!.isEnabled && x.evt.data!.style == CampaignEventStyle.Normal && !x.evt.isCompleted);
-            if (enabled != null)
-            {
-                k.Host.Tap(enabled.enabledButton);
-                k.Host.Frame();
-                continue;
-            }
-            var tiles = v.boardView.allViews.Where(t => t.location != null && t != v.boardView.currentLocation).ToList();
-            MoveTo(v, tiles[next++ % tiles.Count].data!.id);
-            if (next % 9 == 0) v.OnTurnCompleted();
-            if (v.enemyEventView != null) { v.enemyEventView.onGameViewComplete!(v.enemyEventView); }
-        }
-        return v.encounter!.completed;
-    }
-
     [Theory]
-    [InlineData(0)]
-    [InlineData(1)]
-    public void Every_shipped_campaign_can_be_played_on_screen_to_its_final_score_card(int campaignIndex)
+    [InlineData(0, 1)]
+    [InlineData(1, 1)]
+    [InlineData(0, 7)]
+    [InlineData(1, 7)]
+    public void Every_shipped_campaign_can_be_played_on_screen_to_its_final_score_card(int campaignIndex, int seed)
     {
         var record = k.Data.expansions.SelectMany(x => x.soloCampaigns).ElementAt(campaignIndex);
-        k.Data.SetExpansion(k.Data.expansions.First(x => x.soloCampaigns.Contains(record)));
-        var c = NewCampaign();
+        var walk = new CampaignScreenWalk(k.Host, seed);
+        var c = walk.NewCampaign(record, "Ada");
         Assert.Same(record, c.data);
-        for (int n = 0; n < record.encounters.Count; n++)
-        {
-            var v = ToEncounter();
-            c.encounter!.dialogsShown.Add(CampaignScoreEntryView.WizardShownKey);
-            Assert.True(Walk(v), $"encounter {n + 1} ({c.encounter.data!.encounterName}) got stuck");
-            for (int i = 0; i < 5 && k.Screens.currentPopup is ConfirmDialog d; i++) { k.Host.Tap(d.confirmButton!); Settle(); }
-            Settle();
-            var host = (CampaignGameplay)k.Current!;
-            if (host.subView is CampaignScoreEntryView sheet)
-            {
-                if (c.encounter.status == PlayerStatus.Unknown) sheet.Column!.SetStatus(PlayerStatus.Escaped);
-                if (c.encounter.artifacts.Count > 0) sheet.Column!.SetArtifacts(new List<string> { c.encounter.artifacts[0].key });
-                c.encounter.SetValueFor(PlayerValues.Rating, 12);
-                sheet.confirmButtonClicked();
-            }
-            var done = Assert.IsType<EncounterCompleteView>(host.subView);
-            Settle(2);
-            Assert.True(done.Finished);
-            k.Host.Tap(done.confirmButton);
-            if (n < record.encounters.Count - 1) Assert.IsType<SoloCampaignView>(k.Current);
-        }
+        Assert.Same(walk.Play(c), ((CampaignGameplay)k.Current!).subView);
         var card = Assert.IsType<FinalScoreCardView>(((CampaignGameplay)k.Current!).subView);
         Assert.Equal(record.encounters.Count, card.episodeGrades.Count);
         Assert.Contains(c, k.Data.model.completedSoloCampaigns);

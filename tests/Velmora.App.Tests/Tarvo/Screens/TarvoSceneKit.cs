@@ -15,8 +15,7 @@ public sealed class TarvoSceneKit : IDisposable
     {
         Directory.CreateDirectory(DataDir);
         Host = new TestHost(dataDir: DataDir);
-        Host.Engine.Scenes.Register(Hub.SceneName, s => s.Root.Add(new Element("HubRoot")));
-        Host.Engine.Scenes.Register(TarvoScene.Name, TarvoScene.Build);
+        CampaignScreenWalk.Register(Host);
     }
 
     public string GamePath => DataDir + "/tarvo_game_in_progress.json";
@@ -47,13 +46,7 @@ public sealed class TarvoSceneKit : IDisposable
     }
 
     /// <summary>Loads the scene and waits until the locale is in, the scene rebuilt with it and the first view chosen.</summary>
-    public void Open()
-    {
-        Host.Load(TarvoScene.Name);
-        Host.Until(() => game.LocProvider.Instance.LoadingRoutine is { Running: false }, 10, "locale loaded");
-        Host.Until(() => Managers.instance?.Find<TarvoScreenController>() is { SceneStarted: true }, 5, "scene started");
-        Host.Frame();
-    }
+    public void Open() => CampaignScreenWalk.Open(Host);
 
     public Managers M => Managers.instance!;
     public TarvoScreenController Screens => M.TarvoScreens();

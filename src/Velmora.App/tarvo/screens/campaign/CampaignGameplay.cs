@@ -220,6 +220,7 @@ public static class CampaignViewNames
     public const string FinalScoreCard = "FinalScoreCardView";
     public const string EncounterComplete = "EncounterCompleteView";
     public const string GenericSetupStep = "GenericSetupStep";
+    public const string BoardPlacement = "BoardPlacementView";
     public const string ObjectiveInfo = "ObjectiveInfoView";
 }
 

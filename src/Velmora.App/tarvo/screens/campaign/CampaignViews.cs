@@ -15,6 +15,7 @@ public static partial class TarvoViews
         views.Add(CampaignViewNames.Encounter, () => new CampaignSoloEncounterView(m));
         views.Add(TarvoViewNames.Encounter + ".Campaign", () => new CampaignSoloEncounterView(m));
         views.Add(CampaignViewNames.GenericSetupStep, () => new GenericSetupStep());
+        views.Add(CampaignViewNames.BoardPlacement, () => new BoardPlacementView(m));
         views.Add(CampaignViewNames.EncounterComplete, () => new EncounterCompleteView(m));
         views.Add(CampaignViewNames.FinalScoreCard, () => new FinalScoreCardView());
     }
