@@ -95,7 +95,7 @@ if e2e_wait_log "[TwitterPlugin] picture ready to share: " 5; then
 else
     e2e_fail board.share-picture "no picture"
 fi
-shown ConfirmDialog 3 && { sleep 0.4; e2e_shot board-shared >/dev/null; e2e_click_element CloseButton; sleep 0.5; }
+shown ConfirmDialogWithClose 3 && { sleep 0.4; e2e_shot board-shared >/dev/null; e2e_click_element CloseButton; sleep 0.5; }
 
 # --- a long press flips a module (the name turns to the other side), without locking it
 side1="$(slot 1)"
