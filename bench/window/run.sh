@@ -5,18 +5,21 @@
 #   bench/window/run.sh frames                 CPU per drawn frame at 1280x720 and 1920x1080
 #   bench/window/run.sh idle                   CPU of a still program per scene, and of a bare 30 fps window
 #   bench/window/run.sh all
-# VELMORA_BIN may name another build of the program (a published one, say).
+# VELMORA_BIN may name another build of the program, BARE_BIN another build of the bare window.
 set -eu
 HERE="$(cd "$(dirname "$0")" && pwd)"
 REPO="$(cd "$HERE/../.." && pwd)"
+# Both published as a player gets the program (see the README): compiled ahead of time with the
+# runtime they carry, so that start-up does not wait for the JIT.
+PUBLISH=(-c Release -r linux-x64 --self-contained true -p:PublishReadyToRun=true -p:PublishReadyToRunComposite=true -nologo -v q)
 if [ -z "${VELMORA_BIN:-}" ]; then
-  # Published as a player gets it: compiled ahead of time (see the README), so start-up does not wait for the JIT.
-  dotnet publish "$REPO/src/Velmora.Desktop" -c Release -r linux-x64 --self-contained false -p:PublishReadyToRun=true \
-    -nologo -v q -o "$REPO/artifacts/bench-publish" >/dev/null
+  dotnet publish "$REPO/src/Velmora.Desktop" "${PUBLISH[@]}" -o "$REPO/artifacts/bench-publish" >/dev/null
   export VELMORA_BIN="$REPO/artifacts/bench-publish/velmora"
 fi
-dotnet build "$HERE/BareWindow" -c Release -nologo -v q >/dev/null
-export BARE_BIN="$HERE/BareWindow/bin/Release/net10.0/BareWindow"
+if [ -z "${BARE_BIN:-}" ]; then
+  dotnet publish "$HERE/BareWindow" "${PUBLISH[@]}" -o "$REPO/artifacts/bench-bare" >/dev/null
+  export BARE_BIN="$REPO/artifacts/bench-bare/BareWindow"
+fi
 
 fdfile="$(mktemp /tmp/velmora-bench-xvfb.XXXXXX)"
 Xvfb -displayfd 3 -screen 0 1920x1080x24 -nolisten tcp 3>"$fdfile" >/dev/null 2>&1 &

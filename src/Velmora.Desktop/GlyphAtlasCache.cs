@@ -51,6 +51,41 @@ internal sealed class GlyphAtlasCache
     public unsafe Font? TryLoad(ulong face, int size, int[] codepoints)
     {
         var path = PathFor(face, size, codepoints);
+        var name = Path.GetFileName(path);
+        Prepared? ready;
+        if (TakeReadAhead(name, codepoints, out var ahead)) ready = ahead;
+        else ready = Prepare(path, face, size, codepoints);
+        if (ready == null) return null;
+        Texture2D texture;
+        fixed (byte* p = ready.GrayAlpha)
+            texture = Raylib.LoadTextureFromImage(new Image { Data = p, Width = ready.W, Height = ready.H, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha });
+        if (texture.Id == 0) return null;
+        Used(name);
+        var bytes = ready.Bytes;
+        int n = codepoints.Length;
+        // Raylib frees these with the font; glyph pictures stay empty (drawing needs only the atlas).
+        var recs = (Rectangle*)Raylib.MemAlloc((uint)(n * sizeof(Rectangle)));
+        var infos = (GlyphInfo*)Raylib.MemAlloc((uint)(n * sizeof(GlyphInfo)));
+        for (int i = 0; i < n; i++)
+        {
+            var g = ready.Glyphs + i * GlyphBytes;
+            infos[i].Value = BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(g));
+            infos[i].OffsetX = BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(g + 4));
+            infos[i].OffsetY = BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(g + 8));
+            infos[i].AdvanceX = BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(g + 12));
+            recs[i] = new Rectangle(
+                BinaryPrimitives.ReadSingleLittleEndian(bytes.AsSpan(g + 16)), BinaryPrimitives.ReadSingleLittleEndian(bytes.AsSpan(g + 20)),
+                BinaryPrimitives.ReadSingleLittleEndian(bytes.AsSpan(g + 24)), BinaryPrimitives.ReadSingleLittleEndian(bytes.AsSpan(g + 28)));
+        }
+        return new Font { BaseSize = size, GlyphCount = n, GlyphPadding = ready.Padding, Texture = texture, Recs = recs, Glyphs = infos };
+    }
+
+    /// <summary>A kept atlas read, checked and turned into the texture's pixels, all but the upload (which needs the window's thread).</summary>
+    private sealed record Prepared(byte[] Bytes, int Padding, int W, int H, int Glyphs, byte[] GrayAlpha);
+
+    /// <summary>Reads and checks the file of an atlas and makes its pixels; null when there is none that matches.</summary>
+    private static Prepared? Prepare(string path, ulong face, int size, int[] codepoints)
+    {
         byte[] bytes;
         try
         {
@@ -64,29 +99,130 @@ internal sealed class GlyphAtlasCache
             return null;
         }
         try { File.SetLastWriteTimeUtc(path, DateTime.UtcNow); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
-
         var grayAlpha = new byte[2 * w * h];
         WhiteWithCoverage(bytes.AsSpan(pixels, w * h), grayAlpha);
-        Texture2D texture;
-        fixed (byte* p = grayAlpha)
-            texture = Raylib.LoadTextureFromImage(new Image { Data = p, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha });
-        if (texture.Id == 0) return null;
-        int n = codepoints.Length;
-        // Raylib frees these with the font; glyph pictures stay empty (drawing needs only the atlas).
-        var recs = (Rectangle*)Raylib.MemAlloc((uint)(n * sizeof(Rectangle)));
-        var infos = (GlyphInfo*)Raylib.MemAlloc((uint)(n * sizeof(GlyphInfo)));
-        for (int i = 0; i < n; i++)
+        return new Prepared(bytes, padding, w, h, glyphs, grayAlpha);
+    }
+
+    // ------------------------------------------------------------------ reading ahead at the start
+
+    /// <summary>
+    /// The names of the atlases the last start drew with, one a line: the next start reads
+    /// them on another thread while its window opens.
+    /// </summary>
+    internal const string StartListName = "start.list";
+
+    /// <summary>How long after the cache is made the atlases asked for count as the start's.</summary>
+    internal static readonly TimeSpan StartSpan = TimeSpan.FromSeconds(2);
+
+    /// <summary>Names in a start list at most (a longer list is cut).</summary>
+    private const int MaxStartFiles = 24;
+
+    private readonly object gate = new();
+    private readonly long made = System.Diagnostics.Stopwatch.GetTimestamp();
+    private Task<Dictionary<string, Prepared?>>? readAhead;
+    private int[]? readAheadLetters;
+    private List<string>? startUsed = new();
+    private string[] lastStart = Array.Empty<string>();
+
+    /// <summary>Atlases taken from what was read ahead (for checks).</summary>
+    internal int ReadAheadUsed { get; private set; }
+
+    /// <summary>
+    /// Starts reading, on another thread, the atlases of these letters that the last start drew
+    /// with; <see cref="TryLoad"/> takes them from there. Call once, before the first atlas is asked for.
+    /// </summary>
+    public void ReadAhead(int[] codepoints)
+    {
+        if (readAhead != null) return;
+        readAheadLetters = codepoints;
+        readAhead = Task.Run(() =>
         {
-            var g = glyphs + i * GlyphBytes;
-            infos[i].Value = BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(g));
-            infos[i].OffsetX = BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(g + 4));
-            infos[i].OffsetY = BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(g + 8));
-            infos[i].AdvanceX = BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(g + 12));
-            recs[i] = new Rectangle(
-                BinaryPrimitives.ReadSingleLittleEndian(bytes.AsSpan(g + 16)), BinaryPrimitives.ReadSingleLittleEndian(bytes.AsSpan(g + 20)),
-                BinaryPrimitives.ReadSingleLittleEndian(bytes.AsSpan(g + 24)), BinaryPrimitives.ReadSingleLittleEndian(bytes.AsSpan(g + 28)));
+            var names = ReadStartList();
+            lock (gate) lastStart = names;
+            var found = new Dictionary<string, Prepared?>(StringComparer.Ordinal);
+            foreach (var name in names)
+                if (ParseName(name) is var (face, size) && Path.GetFileName(PathFor(face, size, codepoints)) == name)
+                    found[name] = Prepare(Path.Combine(Folder, name), face, size, codepoints);
+            return found;
+        });
+    }
+
+    private bool TakeReadAhead(string name, int[] codepoints, out Prepared? ready)
+    {
+        ready = null;
+        if (readAhead == null || !ReferenceEquals(codepoints, readAheadLetters)) return false;
+        var found = readAhead.GetAwaiter().GetResult();
+        if (!found.Remove(name, out ready)) return false;
+        if (ready != null) ReadAheadUsed++;
+        return true;
+    }
+
+    /// <summary>The names in the start list that can be names of atlas files; none when it cannot be read.</summary>
+    private string[] ReadStartList()
+    {
+        try
+        {
+            var path = Path.Combine(Folder, StartListName);
+            if (!File.Exists(path) || new FileInfo(path).Length > 64 * 1024) return Array.Empty<string>();
+            return File.ReadAllLines(path).Where(n => ParseName(n) != null).Distinct(StringComparer.Ordinal).Take(MaxStartFiles).ToArray();
         }
-        return new Font { BaseSize = size, GlyphCount = n, GlyphPadding = padding, Texture = texture, Recs = recs, Glyphs = infos };
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return Array.Empty<string>(); }
+    }
+
+    /// <summary>The font hash and size in an atlas file's name ("{face:x16}-{size}-{letters:x16}.glyphs"), or null.</summary>
+    internal static (ulong Face, int Size)? ParseName(string name)
+    {
+        var parts = name.Split('-');
+        if (parts.Length != 3 || !parts[2].EndsWith(".glyphs", StringComparison.Ordinal)) return null;
+        var letters = parts[2][..^".glyphs".Length];
+        if (parts[0].Length != 16 || letters.Length != 16 || !IsHex(parts[0]) || !IsHex(letters)) return null;
+        if (parts[1].Length is 0 or > 4 || !parts[1].All(char.IsAsciiDigit)) return null;
+        return (Convert.ToUInt64(parts[0], 16), int.Parse(parts[1], System.Globalization.CultureInfo.InvariantCulture));
+    }
+
+    private static bool IsHex(string s) => s.All(c => char.IsAsciiHexDigitLower(c) || char.IsAsciiDigit(c));
+
+    private void Used(string name)
+    {
+        if (startUsed == null) return;
+        if (System.Diagnostics.Stopwatch.GetElapsedTime(made) > StartSpan) { EndStart(); return; }
+        if (!startUsed.Contains(name)) startUsed.Add(name);
+    }
+
+    /// <summary>Called after each drawn frame: once the start is over, its list is kept for the next start.</summary>
+    public void FrameEnded()
+    {
+        if (startUsed != null && System.Diagnostics.Stopwatch.GetElapsedTime(made) > StartSpan) EndStart();
+    }
+
+    /// <summary>
+    /// Ends the start: the atlases it drew with become the list the next start reads ahead
+    /// (written only when it changed), and what was read ahead and not used is let go.
+    /// </summary>
+    public void EndStart()
+    {
+        var used = startUsed;
+        if (used == null) return;
+        startUsed = null;
+        if (readAhead != null)
+        {
+            readAhead.Wait();
+            readAhead = null;
+            readAheadLetters = null;
+        }
+        string[] last;
+        lock (gate) last = lastStart;
+        if (used.Count == 0 || used.SequenceEqual(last)) return;
+        try
+        {
+            Directory.CreateDirectory(Folder);
+            AtomicFile.WriteAllText(Path.Combine(Folder, StartListName), string.Join("\n", used.Take(MaxStartFiles)) + "\n");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Info($"[Fonts] the list of the start's atlases could not be kept in {Folder}: {e.Message}");
+        }
     }
 
     /// <summary>White grey-alpha pixels whose alpha is the coverage, sixteen at a time.</summary>
@@ -187,6 +323,7 @@ internal sealed class GlyphAtlasCache
             }
             for (int i = 1; i < grayAlpha.Length; i += 2) bytes[at++] = grayAlpha[i];
             AtomicFile.WriteAllBytes(path, bytes);
+            Used(Path.GetFileName(path));
             Prune();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -74,12 +74,36 @@ public static class Program
     {
         // Writes cut short by a crash leave their temporary files behind; they are never read.
         AtomicFile.RemoveStaleTemporaries(paths.DataDir);
-        // Before anything can write a save: keep a copy of the files as they are when they changed.
-        velmora.backup.SafetyCopies.Run(paths.DataDir, DateTime.UtcNow);
-        var prefs = new PreferenceStore(paths.Data("prefs.json"));
+        // Opening the window holds this thread for a good part of the start, so what needs no
+        // window goes on meanwhile on another: reading the window's place from the preferences,
+        // then the safety copy (before anything can write a save: a copy of the files as they
+        // are when they changed). Until the copy is done nothing here writes, moves or sets
+        // aside a save; the preference store proper (which sets a damaged file aside) is made after it.
+        var prefsPath = paths.Data("prefs.json");
+        var placement = new TaskCompletionSource<WindowOptions>(TaskCreationOptions.RunContinuationsAsynchronously);
+        var safety = Task.Factory.StartNew(() =>
+        {
+            try { placement.SetResult(WindowPlacement.Restore(PreferenceStore.Peek(prefsPath), launch, Title)); }
+            catch (Exception e) { placement.SetException(e); }
+            velmora.backup.SafetyCopies.Run(paths.DataDir, DateTime.UtcNow);
+        }, TaskCreationOptions.LongRunning);
         using var backend = new RaylibBackend();
         backend.FontCache.Kept = new GlyphAtlasCache(paths.Data(GlyphCacheFolder));
-        backend.Open(WindowPlacement.Restore(prefs, launch, Title));
+        backend.FontCache.ReadAheadKept();
+        // The hub's generated pictures need no window until they are uploaded.
+        Task.Run(shell.HubArt.PreparePixels);
+        try
+        {
+            var window = placement.Task.GetAwaiter().GetResult();
+            backend.Open(window);
+        }
+        finally
+        {
+            // A failure to open is the one reported; the copy's own comes out below.
+            ((IAsyncResult)safety).AsyncWaitHandle.WaitOne();
+        }
+        safety.GetAwaiter().GetResult();
+        var prefs = new PreferenceStore(prefsPath);
         using var engine = new Velmora.Engine.Engine(backend, paths, prefs: prefs);
         engine.SetService(launch);
         shell.VelmoraScenes.RegisterAll(engine);

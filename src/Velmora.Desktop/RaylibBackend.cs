@@ -368,6 +368,7 @@ public sealed class RaylibBackend : IBackend
         else frameKept = false;
         Raylib.SwapScreenBuffer();
         drawing = false;
+        fonts.FrameEnded();
     }
 
     private static RlColor C(Color c) => new(c.R, c.G, c.B, c.A);

@@ -59,6 +59,12 @@ internal sealed class RaylibFontCache : IDisposable
         return set.ToArray();
     }
 
+    /// <summary>Starts reading ahead the kept atlases the last start drew with (see <see cref="GlyphAtlasCache.ReadAhead"/>).</summary>
+    public void ReadAheadKept() => Kept?.ReadAhead(Codepoints);
+
+    /// <summary>Called after each drawn frame.</summary>
+    public void FrameEnded() => Kept?.FrameEnded();
+
     public FontHandle Load(string path)
     {
         var data = File.ReadAllBytes(path);
@@ -207,6 +213,7 @@ internal sealed class RaylibFontCache : IDisposable
 
     public void Dispose()
     {
+        Kept?.EndStart();
         foreach (var a in atlases.Values) Raylib.UnloadFont(a.Font);
         atlases.Clear();
     }

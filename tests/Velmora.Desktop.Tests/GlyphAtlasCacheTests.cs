@@ -17,9 +17,10 @@ public class GlyphAtlasCacheTests : IClassFixture<WindowFixture>, IDisposable
     public void Dispose() { try { Directory.Delete(dir, true); } catch (DirectoryNotFoundException) { } }
 
     /// <summary>Draws the sample with a fresh font cache reading and keeping atlases in <paramref name="kept"/>.</summary>
-    private Frame DrawSample(GlyphAtlasCache? kept) => w.Run(() =>
+    private Frame DrawSample(GlyphAtlasCache? kept, bool readAhead = false) => w.Run(() =>
     {
         using var fonts = new RaylibFontCache { Kept = kept };
+        if (readAhead) fonts.ReadAheadKept();
         var face = fonts.Load(w.FontPath);
         w.Backend.BeginDraw(new Color(0, 0, 0));
         fonts.Draw(face, Sample, new Vector2(40, 60), 30, new Raylib_cs.Color(255, 255, 255, 255));
@@ -74,6 +75,47 @@ public class GlyphAtlasCacheTests : IClassFixture<WindowFixture>, IDisposable
             Assert.Equal(coverage[i], pixels[2 * i + 1]);
         }
     }
+
+    private string StartList => Path.Combine(dir, GlyphAtlasCache.StartListName);
+
+    [Fact]
+    public void The_atlases_of_a_start_are_read_ahead_at_the_next_and_draw_alike()
+    {
+        var fresh = DrawSample(null);
+        DrawSample(new GlyphAtlasCache(dir));
+        var names = KeptFiles().Select(Path.GetFileName).Order().ToArray();
+        Assert.Equal(2, names.Length);
+        Assert.Equal(names, File.ReadAllLines(StartList).Order().ToArray());
+
+        var next = new GlyphAtlasCache(dir);
+        Assert.Equal(fresh.Rgba, DrawSample(next, readAhead: true).Rgba);
+        Assert.Equal(2, next.ReadAheadUsed);
+
+        // A list of odd lines reads only the names of atlases of these letters; one of them
+        // damaged is not used but made again, as without the list.
+        var other = names[0]![..^23] + "0000000000000000.glyphs"; // the letters of another set
+        File.WriteAllLines(StartList, ["../../" + names[0], "", "x-1-2.glyphs", other, names[0]!, names[1]!, names[1]!]);
+        var first = Path.Combine(dir, names[0]!);
+        File.WriteAllBytes(first, File.ReadAllBytes(first)[..100]);
+        var damaged = new GlyphAtlasCache(dir);
+        Assert.Equal(fresh.Rgba, DrawSample(damaged, readAhead: true).Rgba);
+        Assert.Equal(1, damaged.ReadAheadUsed);
+        Assert.True(new FileInfo(first).Length > 1000);
+        Assert.Equal(names, File.ReadAllLines(StartList).Order().ToArray());
+    }
+
+    [Theory]
+    [InlineData("0123456789abcdef-23-0123456789abcdef.glyphs", true)]
+    [InlineData("0123456789abcdef-512-0123456789abcdef.glyphs", true)]
+    [InlineData("0123456789ABCDEF-23-0123456789abcdef.glyphs", false)]
+    [InlineData("../0123456789abcdef-23-0123456789abcdef.glyphs", false)]
+    [InlineData("0123456789abcdef-23-0123456789abcdef.glyphs.tmp", false)]
+    [InlineData("0123456789abcdef--0123456789abcdef.glyphs", false)]
+    [InlineData("0123456789abcdef-12345-0123456789abcdef.glyphs", false)]
+    [InlineData("0123456789abcdef-23-0123456789abcde.glyphs", false)]
+    [InlineData("start.list", false)]
+    public void Only_names_of_atlas_files_are_read_from_the_start_list(string name, bool atlas) =>
+        Assert.Equal(atlas, GlyphAtlasCache.ParseName(name) != null);
 
     public static TheoryData<string> Damages() => new() { "truncated", "header", "letters", "empty", "glyph outside" };
 

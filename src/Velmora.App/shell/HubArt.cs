@@ -19,6 +19,13 @@ public static class HubArt
 
     private static Color Mix(Color a, Color b, float t) => Color.Lerp(a, b, t);
 
+    /// <summary>Makes the pixels of the hub's generated pictures (the glow and its backdrop) ahead of their first drawing; safe from any thread.</summary>
+    public static void PreparePixels()
+    {
+        GlowTexture.PreparePixels();
+        Starfield.PrepareDefaultPixels();
+    }
+
     /// <summary>
     /// A soft glow: one quad of a generated radial-falloff texture, tinted. (Stacked discs
     /// look the same but cost a full-size fill each on software renderers.)
@@ -190,9 +197,21 @@ public static class GlowTexture
     private const int Size = 128;
     private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<IBackend, object> made = new();
 
+    private static readonly Lazy<byte[]> pixels = new(MakePixels);
+
+    /// <summary>Makes the picture's pixels ahead of their first use (they are the same for every backend); safe from any thread.</summary>
+    public static void PreparePixels() => _ = pixels.Value;
+
     public static TextureHandle Get(IBackend backend)
     {
         if (made.TryGetValue(backend, out var t)) return (TextureHandle)t;
+        var tex = backend.CreateTexture(Size, Size, pixels.Value);
+        made.Add(backend, tex);
+        return tex;
+    }
+
+    private static byte[] MakePixels()
+    {
         var px = new byte[Size * Size * 4];
         for (int y = 0; y < Size; y++)
             for (int x = 0; x < Size; x++)
@@ -204,9 +223,7 @@ public static class GlowTexture
                 px[i] = px[i + 1] = px[i + 2] = 255;
                 px[i + 3] = (byte)MathF.Round(255 * fall);
             }
-        var tex = backend.CreateTexture(Size, Size, px);
-        made.Add(backend, tex);
-        return tex;
+        return px;
     }
 }
 
@@ -216,18 +233,36 @@ public sealed class Starfield : Element
     private const int BackdropW = 480, BackdropH = 270;
     private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<IBackend, Dictionary<(Color, Color, Color), TextureHandle>> backdrops = new();
 
+    /// <summary>Backdrop pixels made ahead of their first use, by palette; each is taken by the first backdrop of its palette.</summary>
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<(Color, Color, Color), byte[]> prepared = new();
+
+    /// <summary>Makes the pixels of the default palette's backdrop (the hub's) ahead of its first drawing; safe from any thread.</summary>
+    public static void PrepareDefaultPixels()
+    {
+        if (!prepared.ContainsKey((DefaultTop, DefaultBottom, DefaultNebula)))
+            prepared.TryAdd((DefaultTop, DefaultBottom, DefaultNebula), BackdropPixels(DefaultTop, DefaultBottom, DefaultNebula));
+    }
+
     /// <summary>The gradient with its two nebulae, as the glows would paint them, made once per palette and backend.</summary>
     private TextureHandle Backdrop(IBackend backend)
     {
         var cache = backdrops.GetOrCreateValue(backend);
         if (cache.TryGetValue((Top, Bottom, Nebula), out var t)) return t;
+        if (!prepared.TryRemove((Top, Bottom, Nebula), out var px)) px = BackdropPixels(Top, Bottom, Nebula);
+        t = backend.CreateTexture(BackdropW, BackdropH, px);
+        cache[(Top, Bottom, Nebula)] = t;
+        return t;
+    }
+
+    private static byte[] BackdropPixels(Color top, Color bottom, Color nebula)
+    {
         var px = new byte[BackdropW * BackdropH * 4];
         const float aspect = Engine.CanvasWidth / Engine.CanvasHeight;
-        var glows = new[] { (x: 0.12f, y: 0.2f, r: 0.55f, c: Nebula), (x: 0.9f, y: 0.85f, r: 0.5f, c: new Color(40, 110, 200)) };
+        var glows = new[] { (x: 0.12f, y: 0.2f, r: 0.55f, c: nebula), (x: 0.9f, y: 0.85f, r: 0.5f, c: new Color(40, 110, 200)) };
         for (int y = 0; y < BackdropH; y++)
         {
             var v = (y + 0.5f) / BackdropH;
-            var baseColor = Color.Lerp(Top, Bottom, v);
+            var baseColor = Color.Lerp(top, bottom, v);
             for (int x = 0; x < BackdropW; x++)
             {
                 var u = (x + 0.5f) / BackdropW;
@@ -244,9 +279,7 @@ public sealed class Starfield : Element
                 px[i] = (byte)MathF.Round(r); px[i + 1] = (byte)MathF.Round(g); px[i + 2] = (byte)MathF.Round(b); px[i + 3] = 255;
             }
         }
-        t = backend.CreateTexture(BackdropW, BackdropH, px);
-        cache[(Top, Bottom, Nebula)] = t;
-        return t;
+        return px;
     }
 
     private readonly (Vector2 p, float r, float phase, float speed)[] stars;
@@ -254,9 +287,9 @@ public sealed class Starfield : Element
 
     public Starfield(string name = "Starfield", Color? top = null, Color? bottom = null, Color? nebula = null, int count = 170, int seed = 11) : base(name)
     {
-        Top = top ?? new Color(5, 7, 18);
-        Bottom = bottom ?? new Color(16, 20, 46);
-        Nebula = nebula ?? new Color(90, 70, 200);
+        Top = top ?? DefaultTop;
+        Bottom = bottom ?? DefaultBottom;
+        Nebula = nebula ?? DefaultNebula;
         var rnd = new System.Random(seed);
         stars = new (Vector2, float, float, float)[count];
         for (int i = 0; i < count; i++)
@@ -265,6 +298,8 @@ public sealed class Starfield : Element
     }
 
     public Color Top, Bottom, Nebula;
+
+    private static readonly Color DefaultTop = new(5, 7, 18), DefaultBottom = new(16, 20, 46), DefaultNebula = new(90, 70, 200);
 
     /// <summary>When false the stars hold still (reduced motion).</summary>
     public bool Twinkle = true;

@@ -21,6 +21,22 @@ public sealed class PreferenceStore
         if (path != null) Load();
     }
 
+    /// <summary>
+    /// The values a preference file holds, for a look before the store itself is made: nothing
+    /// is logged, set aside or written, whatever the file holds (a file that does not read gives
+    /// no values). The store answered keeps its values in memory only.
+    /// </summary>
+    public static PreferenceStore Peek(string path)
+    {
+        var store = new PreferenceStore(null);
+        try
+        {
+            if (File.Exists(path)) ReadValues(File.ReadAllText(path), store.values);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException) { store.values.Clear(); }
+        return store;
+    }
+
     /// <summary>The file, or null for a store kept only in memory.</summary>
     public string? Path { get; }
 

@@ -118,6 +118,28 @@ public class DamagedSaveTests : IDisposable
         Assert.Equal(1, new PreferenceStore(path).GetInt("locale"));
     }
 
+    [Theory]
+    [InlineData("{\"window.width\":{\"int\":1600},\"odd\":{\"rect\":[1]}}", 1600)]
+    [InlineData("{\"window.width\":{\"int\":1600}", 0)]
+    [InlineData("[1,2]", 0)]
+    [InlineData("", 0)]
+    public void ALookAtThePreferencesLeavesTheFileAsItIs(string text, int width)
+    {
+        var path = Path.Combine(dir.FullName, "prefs.json");
+        File.WriteAllText(path, text);
+        using var log = Log.Capture();
+        var peek = PreferenceStore.Peek(path);
+        Assert.Equal(width, peek.GetInt("window.width"));
+        peek.SetInt("window.width", 9);
+        Assert.True(peek.Save());
+        // Nothing set aside, marked or written, and nothing said: the store proper does that.
+        Assert.Equal(text, File.ReadAllText(path));
+        Assert.Single(dir.GetFiles());
+        Assert.False(AtomicFile.IsMarkedDamaged(path));
+        Assert.Empty(log.Lines(LogLevel.Error));
+        Assert.Equal(0, PreferenceStore.Peek(Path.Combine(dir.FullName, "missing.json")).GetInt("window.width"));
+    }
+
     [Fact]
     public void StaleTemporariesOfKilledWritesAreRemovedButNotThoseOfARunningInstance()
     {
