@@ -41,6 +41,11 @@ public static class Program
                 Log.Error($"[Program] the data directory {paths.DataDir} cannot be created ({e.Message}); pass --data-dir");
                 return 2;
             }
+            // The window's place is read from the preferences on another thread meanwhile (the
+            // program's first reading of JSON is a good part of the time before the window opens).
+            // It only reads: the preference store proper is made later.
+            var placement = launch.DataJob ? null
+                : Task.Run(() => WindowPlacement.Restore(PreferenceStore.Peek(paths.Data("prefs.json")), launch, Title));
             file = new RotatingFileSink(Path.Combine(paths.DataDir, "logs", "velmora.log"));
             Log.AddSink(file);
             Log.Info($"[Program] data in {paths.DataDir}, content from {paths.AssetDir}");
@@ -56,7 +61,7 @@ public static class Program
                 Log.Error(missingDisplay);
                 return 3;
             }
-            return Run(launch, paths);
+            return Run(launch, paths, placement!);
         }
         catch (Exception e)
         {
@@ -70,23 +75,15 @@ public static class Program
         }
     }
 
-    private static int Run(LaunchOptions launch, AppPaths paths)
+    private static int Run(LaunchOptions launch, AppPaths paths, Task<WindowOptions> placement)
     {
         // Writes cut short by a crash leave their temporary files behind; they are never read.
         AtomicFile.RemoveStaleTemporaries(paths.DataDir);
-        // Opening the window holds this thread for a good part of the start, so what needs no
-        // window goes on meanwhile on another: reading the window's place from the preferences,
-        // then the safety copy (before anything can write a save: a copy of the files as they
-        // are when they changed). Until the copy is done nothing here writes, moves or sets
-        // aside a save; the preference store proper (which sets a damaged file aside) is made after it.
-        var prefsPath = paths.Data("prefs.json");
-        var placement = new TaskCompletionSource<WindowOptions>(TaskCreationOptions.RunContinuationsAsynchronously);
-        var safety = Task.Factory.StartNew(() =>
-        {
-            try { placement.SetResult(WindowPlacement.Restore(PreferenceStore.Peek(prefsPath), launch, Title)); }
-            catch (Exception e) { placement.SetException(e); }
-            velmora.backup.SafetyCopies.Run(paths.DataDir, DateTime.UtcNow);
-        }, TaskCreationOptions.LongRunning);
+        // Opening the window holds this thread for a good part of the start, so the safety copy
+        // (before anything can write a save: a copy of the files as they are when they changed)
+        // is made meanwhile on another. Until it is done nothing here writes, moves or sets aside
+        // a save; the preference store proper (which sets a damaged file aside) is made after it.
+        var safety = Task.Factory.StartNew(() => velmora.backup.SafetyCopies.Run(paths.DataDir, DateTime.UtcNow), TaskCreationOptions.LongRunning);
         using var backend = new RaylibBackend();
         backend.FontCache.Kept = new GlyphAtlasCache(paths.Data(GlyphCacheFolder));
         backend.FontCache.ReadAheadKept();
@@ -94,7 +91,7 @@ public static class Program
         Task.Run(shell.HubArt.PreparePixels);
         try
         {
-            var window = placement.Task.GetAwaiter().GetResult();
+            var window = placement.GetAwaiter().GetResult();
             backend.Open(window);
         }
         finally
@@ -103,7 +100,7 @@ public static class Program
             ((IAsyncResult)safety).AsyncWaitHandle.WaitOne();
         }
         safety.GetAwaiter().GetResult();
-        var prefs = new PreferenceStore(prefsPath);
+        var prefs = new PreferenceStore(paths.Data("prefs.json"));
         using var engine = new Velmora.Engine.Engine(backend, paths, prefs: prefs);
         engine.SetService(launch);
         shell.VelmoraScenes.RegisterAll(engine);

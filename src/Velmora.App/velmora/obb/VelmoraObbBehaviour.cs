@@ -57,10 +57,11 @@ public class VelmoraObbBehaviour : ObbBehaviour
     protected override IEnumerator startSequence()
     {
         // Loading the locale rebuilds this scene at the start of the frame after it ends; start
-        // the work once that has happened (or was never due).
+        // the work once that has happened (or was never due). With the check off the work is
+        // only to open the hub, which replaces the rebuild when asked for at once.
         yield return null;
         while (game.LocProvider.Instance.LoadingRoutine is { Running: true }) yield return null;
-        yield return null;
+        if (Element.GetBehaviour<IObbConfiguration>() is not { ContentCheckEnabled: false }) yield return null;
         yield return base.startSequence();
     }
 
