@@ -81,11 +81,9 @@ public sealed class PlayerStatusControl : DataInputControl
         this.status = status;
         PreferredSize = new Vector2(0, 96);
         Add(new StatusIconView(status, "Status_" + status + ".Icon")).At(Anchors.Left, new Vector2(72, 72), new Vector2(24, 0));
-        Add(new Label("Status_" + status + ".Label", Texts.L(StatusKey(status))) { FontSize = 40, Bold = true, Color = Theme.Text, Wrap = false, ShrinkToFit = true })
+        Add(new Label("Status_" + status + ".Label", Texts.L(ScoreSheetLook.StatusKey(status))) { FontSize = 40, Bold = true, Color = Theme.Text, Wrap = false, ShrinkToFit = true })
             .Fill(120, 0, 24, 0);
     }
-
-    public static string StatusKey(PlayerStatus s) => "tarvo.status." + s.ToString().ToLowerInvariant();
 }
 
 /// <summary>
