@@ -126,10 +126,5 @@ public sealed class EndGameView : AuthoredStep
 
     protected override void OnContinue() => confirmEndGame();
 
-    public void confirmEndGame() =>
-        m.ui.confirmDialog((_, rv) =>
-        {
-            if (rv == ConfirmDialog.CONFIRM) confirmButtonClicked();
-            return true;
-        }, "confirm.game.over.title", "confirm.game.over.body", "confirm.game.over.confirm", "confirm.game.over.cancel");
+    public void confirmEndGame() => ConfirmGameOver(m.ui, confirmButtonClicked);
 }

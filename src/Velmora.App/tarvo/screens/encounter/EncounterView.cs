@@ -24,10 +24,6 @@ public sealed class EncounterView : GameView, IMultiplayerEncounterHost
     public const float threatRollPercentModifier = MultiplayerRules.threatRollPercentModifier;
 
     public string h2StyleName = "H2";
-    public string gameOverTitleLocKey = "confirm.game.over.title";
-    public string gameOverBodyLocKey = "confirm.game.over.body";
-    public string gameOverConfirmLocKey = "confirm.game.over.confirm";
-    public string gameOverCancelLocKey = "confirm.game.over.cancel";
 
     public readonly Encounter encounter;
     public readonly EncounterBackground background;
@@ -219,11 +215,7 @@ public sealed class EncounterView : GameView, IMultiplayerEncounterHost
     public void confirmGameOver()
     {
         if (leaving) return;
-        m.ui.confirmDialog((_, rv) =>
-        {
-            if (rv == ConfirmDialog.CONFIRM) StartRoutine(Leave(), "EncounterLeave");
-            return true;
-        }, gameOverTitleLocKey, gameOverBodyLocKey, gameOverConfirmLocKey, gameOverCancelLocKey);
+        ConfirmGameOver(m.ui, () => StartRoutine(Leave(), "EncounterLeave"));
     }
 
     /// <summary>The events go, then the monster; when both report back the screen completes.</summary>

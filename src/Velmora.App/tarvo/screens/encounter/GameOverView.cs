@@ -65,8 +65,7 @@ public sealed class GameOverView : GameView, IGameRecordStep
     {
         this.game = game;
         bool won = game.winningPlayer != null;
-        heading.Text = Texts.L(won ? headerVictoryLocKey : headerDefeatLocKey);
-        heading.Tag = won ? headerVictoryLocKey : headerDefeatLocKey;
+        Texts.Show(heading, won ? headerVictoryLocKey : headerDefeatLocKey);
         emblem.Path = TarvoPictures.PathOf(won ? "ui/victory" : "ui/defeat");
         var expansion = Managers.instance?.Find<TarvoDataManager>()?.selectedExpansion;
         var date = DateTime.Now.ToString(quillo.ScoreNode.DatePattern(), System.Globalization.CultureInfo.InvariantCulture);

@@ -189,7 +189,7 @@ public sealed class SoloEncounterView : GameView
         if (encounter.currentTurn < 0)
         {
             Log.Info("[SoloEncounterView] Starting a fresh game.");
-            showRulesPanel();
+            showRules();
             rules.Start();
             updateCurrentQuest();
             SetTrigger("questViewIn");
@@ -328,16 +328,9 @@ public sealed class SoloEncounterView : GameView
         Save();
     }
 
-    public void confirmGameOver() =>
-        m.ui.confirmDialog((_, rv) =>
-        {
-            if (rv == ConfirmDialog.CONFIRM) confirmButtonClicked();
-            return true;
-        }, "confirm.game.over.title", "confirm.game.over.body", "confirm.game.over.confirm", "confirm.game.over.cancel");
+    public void confirmGameOver() => ConfirmGameOver(m.ui, confirmButtonClicked);
 
-    public void showRules() => showRulesPanel();
-
-    private void showRulesPanel()
+    public void showRules()
     {
         foreach (var f in fireFX) f.Emitting = false;
         rulesShade.SetActive(true);
@@ -409,8 +402,8 @@ public sealed class SoloEncounterView : GameView
             title = "countdown.title";
             description = "countdown.description";
         }
-        SetText(countdownHeading, title);
-        SetText(countdownDescription, description);
+        Texts.Show(countdownHeading, title);
+        Texts.Show(countdownDescription, description);
     }
 
     /// <summary>The quest description: the turns the countdown leaves.</summary>
@@ -457,8 +450,8 @@ public sealed class SoloEncounterView : GameView
 
     private void ShowOutcome(string headingKey, string questKey, string? icon, string textKey, bool threat)
     {
-        SetText(outcomeHeading, headingKey);
-        SetText(outcomeQuestText, questKey);
+        Texts.Show(outcomeHeading, headingKey);
+        Texts.Show(outcomeQuestText, questKey);
         questOutcomeIcon?.Destroy();
         questOutcomeIcon = null;
         bonusIconContainer.RemoveChildren();
@@ -467,7 +460,7 @@ public sealed class SoloEncounterView : GameView
             questOutcomeIcon = bonusIconContainer.Add(new SoloQuestBonusIcon("QuestOutcomeIcon", icon, threat, Data.getCurrentPlayerPiece()));
             questOutcomeIcon.Fill();
         }
-        SetText(outcomeText, textKey);
+        Texts.Show(outcomeText, textKey);
         PanelIn(bonusPanel, bonusAnimator, "bonus");
         SetTrigger("questViewOut");
     }
@@ -494,12 +487,6 @@ public sealed class SoloEncounterView : GameView
         if (!view.IsDestroyed) view.Destroy();
         if (enemyEventView == view) enemyEventView = null;
         SetTrigger("questViewIn");
-    }
-
-    private static void SetText(Label label, string key)
-    {
-        label.Text = Texts.L(key);
-        label.Tag = key;
     }
 
     private static void DrawHourglass(DrawContext dc, RectF r, Color c)
