@@ -74,15 +74,8 @@ public sealed class PendingStep : AuthoredStep, IArtifactsStep, IGameRecordStep
         for (int i = 0; i < game.playerData.Count; i++)
         {
             var p = game.playerData[i];
-            details.Add(Chip("Player" + (i + 1), DisplayName(p)));
+            details.Add(Chip("Player" + (i + 1), ScoreSheetLook.PlayerName(p.player, p.piece)));
         }
-    }
-
-    /// <summary>The seat's player by name, or by the seat's colour when nobody named sits there.</summary>
-    public static string DisplayName(PlayerGameData p)
-    {
-        var named = p.player != null && !p.player.playerID.Equals(ItemID.Empty) && p.player.name.Length > 0;
-        return named ? p.player!.name : p.piece?.ColorName ?? Texts.L("unnamed.player");
     }
 
     /// <summary>The artifact's own name: the last part of its key, capitalised ("ember.ingot" is "Ingot").</summary>

@@ -142,7 +142,7 @@ public sealed class SelectPlayerStatusView : DataInputDialog, IPlayerStatusDialo
     }
 }
 
-/// <summary>The icon of a player status: its picture, or a plain sign when the picture is missing.</summary>
+/// <summary>The icon of a player status: its picture, or the drawn sign the score sheet uses when the picture is missing.</summary>
 public sealed class StatusIconView : Element
 {
     public readonly PlayerStatus status;
@@ -157,22 +157,6 @@ public sealed class StatusIconView : Element
             dc.Texture(t, new RectF(0, 0, t.Width, t.Height), r, Color.White);
             return;
         }
-        var c = r.Center;
-        var rad = Math.Min(r.W, r.H) / 2;
-        var (back, mark) = status switch
-        {
-            PlayerStatus.Escaped => (new Color(40, 150, 90), SeatMark.Triangle),
-            PlayerStatus.Surfaced => (new Color(50, 120, 200), SeatMark.Circle),
-            PlayerStatus.Captured => (new Color(200, 140, 40), SeatMark.Square),
-            PlayerStatus.Lost => (new Color(170, 50, 50), SeatMark.Diamond),
-            _ => (Theme.Track, SeatMark.Circle),
-        };
-        dc.Circle(c, rad, back);
-        if (status == PlayerStatus.Lost)
-        {
-            dc.Line(c - new Vector2(rad * 0.45f), c + new Vector2(rad * 0.45f), rad * 0.18f, SeatLook.Cream);
-            dc.Line(c + new Vector2(-rad * 0.45f, rad * 0.45f), c + new Vector2(rad * 0.45f, -rad * 0.45f), rad * 0.18f, SeatLook.Cream);
-        }
-        else SeatLook.DrawMark(dc, mark, c, rad * 0.45f, SeatLook.Cream);
+        TarvoArt.ForStatus(status)(dc, r, Color.White);
     }
 }
