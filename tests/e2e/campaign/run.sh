@@ -10,50 +10,7 @@ set -uo pipefail
 source "$(dirname "$0")/../smoke/lib.sh"
 e2e_init campaign
 
-shown() { e2e_element_rect "$1" "${2:-10}" >/dev/null; }
-gone() {
-    local i
-    for i in $(seq 1 "${2:-10}"0); do
-        awk -F'\t' -v n="$1" '$1 == n || substr($1, length($1) - length(n)) == "/" n { f = 1 } END { exit !f }' "$E2E_DATA/layout.tsv" 2>/dev/null || return 0
-        sleep 0.1
-    done
-    return 1
-}
-# model VALUE: a Python expression over the saved model m (tarvo.json) and its first campaign c.
-model() {
-    python3 -c "
-import json,sys
-m=json.load(open(sys.argv[1]+'/tarvo.json'))
-c=m['soloCampaigns'][0] if m['soloCampaigns'] else None
-e=c['encounters'][-1] if c else None
-print($1)" "$E2E_DATA" 2>/dev/null
-}
-# tap_tile PIECE_ID: the board tile of that location (tiles are named by their order).
-# enemy_shown: an enemy event panel is over the encounter.
-enemy_shown() { grep -qE $'/EnemyEventContainer/EnemyEvent(Discard)?View\t' "$E2E_DATA/layout.tsv" 2>/dev/null; }
-wait_enemy() { local i; for i in $(seq 1 30); do enemy_shown && return 0; sleep 0.2; done; return 1; }
-# A tap the program misses (a busy machine can fold a press and its release into one frame)
-# is tapped again, as a player would: each action waits for what it leads to.
-tap_tile() {
-    local try i
-    for try in 1 2; do
-        e2e_click_element "BoardView/Tile$1"; sleep 0.9
-        for i in 1 2 3 4 5; do [ "$(model "e['locationIndex']")" = "$2" ] && return 0; sleep 0.3; done
-        echo "tile $1 tapped again" >&2
-    done
-    return 1
-}
-# tap_event ID THEN: taps the enabled event until THEN (an element) is shown.
-tap_event() {
-    local try
-    for try in 1 2; do
-        e2e_click_element "CampaignEvent.$1/ButtonStyle/EnabledButton"; sleep 0.6
-        shown "$2" 3 && return 0
-        echo "event $1 tapped again" >&2
-    done
-    return 1
-}
-close_message() { shown CampaignMessageDialog 3 && { sleep 0.3; e2e_click_element CampaignMessageDialog.Card/Buttons/ConfirmButton; sleep 0.5; }; }
+source "$(dirname "$0")/lib.sh"
 
 # --- hub -> space game -> campaign selection
 if e2e_start_app; then e2e_pass campaign.window-opens; else e2e_fail campaign.window-opens; e2e_finish; fi
@@ -124,8 +81,7 @@ e2e_shot campaign-ally >/dev/null
 e2e_click_element EndTurnButton; sleep 0.8
 wait_enemy && e2e_pass campaign.enemy-event || e2e_fail campaign.enemy-event
 e2e_shot campaign-enemy-event >/dev/null
-if shown EnemyEventOK 1; then e2e_click_element EnemyEventOK; else e2e_click_element ContinueButton; fi
-sleep 0.8
+dismiss_enemy
 ! enemy_shown && e2e_pass campaign.enemy-event-read || e2e_fail campaign.enemy-event-read
 [ "$(model "e['currentTurn']")" = 1 ] && e2e_pass campaign.turn-saved || e2e_fail campaign.turn-saved "$(model "e['currentTurn']")"
 
@@ -173,8 +129,7 @@ for turn in 2 3 4; do
     fi
     wait_enemy || e2e_fail "campaign.enemy-event-turn-$turn"
     sleep 0.4
-    if shown EnemyEventOK 1; then e2e_click_element EnemyEventOK; else e2e_click_element ContinueButton; fi
-    sleep 0.8
+    dismiss_enemy
 done
 [ "$(model "e['currentTurn']")" = 4 ] && e2e_pass campaign.four-turns-saved || e2e_fail campaign.four-turns-saved "$(model "e['currentTurn']")"
 
@@ -192,17 +147,9 @@ e2e_wait_log "CampaignGameplay shows CampaignScoreEntryView" 10 && e2e_pass camp
 sleep 0.8
 e2e_shot campaign-score-sheet >/dev/null
 # The sheet opens its wizard; the status is asked first.
-for i in $(seq 1 12); do
-    if shown Status_Surfaced 1; then e2e_click_element Status_Surfaced; sleep 0.6
-    elif shown Key2 1; then e2e_click_element Key2; e2e_click_element Key2; sleep 0.2; e2e_click_element ConfirmButton; sleep 0.6
-    elif shown ConfirmButton 1; then e2e_click_element ConfirmButton; sleep 0.6
-    else break; fi
-done
+fill_sheet Surfaced 22
 e2e_shot campaign-score-filled >/dev/null
-sleep 0.4
-e2e_click_element ScoreContinue; sleep 0.8
-e2e_shot campaign-score-confirm >/dev/null
-shown ConfirmDialog 2 && { e2e_click_element ConfirmDialog.Card/Buttons/ConfirmButton; sleep 0.5; }
+confirm_sheet campaign-score-confirm
 e2e_wait_log "CampaignGameplay shows EncounterCompleteView" 10 && e2e_pass campaign.complete-dialog || e2e_fail campaign.complete-dialog
 sleep 2
 e2e_shot campaign-encounter-complete >/dev/null
