@@ -81,3 +81,59 @@ confirm_sheet() {
     e2e_shot "$1" >/dev/null
     shown ConfirmDialog 2 && { e2e_click_element ConfirmDialog.Card/Buttons/ConfirmButton; sleep 0.5; }
 }
+# grade_logged N KEY: the Nth grade the completion dialog logged is KEY.
+grade_logged() {
+    local i
+    for i in $(seq 1 15); do
+        [ "$(grep -F '[EncounterCompleteView] grade:' "$E2E_LOG" | sed -n "$1p" | grep -c -F "$2")" = 1 ] && return 0
+        sleep 0.2
+    done
+    return 1
+}
+# rating N: the Rating saved with encounter N (1-based) of the campaign.
+# (These name their checks after $T, the test's prefix, and the encounter's number.)
+rating() { model "[v['value'] for v in c['encounters'][$1 - 1]['serializedValues'] if v['key'] == 'Rating'][-1]"; }
+# play_to_board N SLOTS [SHOTS]: the campaign screen's play button, the crawl, the board
+# placement step (SLOTS board pieces shown), any further set-up step, and on to the encounter.
+# With SHOTS the crawl and the placement step are shot.
+play_to_board() {
+    shown SoloCampaignView 5 || e2e_fail "$T.$1.campaign-screen"
+    e2e_click_element EncounterCard/PlayButton
+    e2e_wait_log "CampaignGameplay shows OpeningCrawlStep" 10 || e2e_fail "$T.$1.crawl"
+    sleep 1
+    [ -n "${3:-}" ] && e2e_shot campaign-crawl-text >/dev/null
+    e2e_click_element CrawlContinue; sleep 0.6
+    if shown BoardPlacementView 5 && shown "BoardSlots/BoardSlot$(( $2 - 1 ))" 2 && gone "BoardSlots/BoardSlot$2" 1; then
+        e2e_pass "$T.$1.board-placement"
+    else
+        e2e_fail "$T.$1.board-placement"
+    fi
+    [ -n "${3:-}" ] && e2e_shot campaign-board-placement >/dev/null
+    e2e_click_element StepCard/Buttons/ConfirmButton; sleep 0.6
+    local i
+    for i in 1 2 3; do shown StepCard/Buttons/ConfirmButton 1 && { sleep 0.3; e2e_click_element StepCard/Buttons/ConfirmButton; sleep 0.6; }; done
+    shown BoardView 5 && e2e_pass "$T.$1.encounter" || e2e_fail "$T.$1.encounter"
+    sleep 0.6
+}
+# end_turn N: the end-of-turn button and the enemy event it brings.
+end_turn() {
+    e2e_click_element EndTurnButton; sleep 0.8
+    wait_enemy && e2e_pass "$T.$1.enemy-event" || e2e_fail "$T.$1.enemy-event"
+    sleep 0.3
+    dismiss_enemy
+}
+# to_sheet N EVENT: the event that ends the encounter, to the score sheet.
+to_sheet() {
+    tap_event "$2" CampaignScoreEntryView
+    e2e_wait_log "CampaignGameplay shows CampaignScoreEntryView" 10 && e2e_pass "$T.$1.score-sheet" || e2e_fail "$T.$1.score-sheet"
+    sleep 0.8
+}
+# completed N GRADE [LINE]: the completion dialog with its logged grade (the LINEth grade logged
+# since the program started, N by default), played to its buttons.
+completed() {
+    e2e_wait_log "CampaignGameplay shows EncounterCompleteView" 10 || e2e_fail "$T.$1.complete-dialog"
+    grade_logged "${3:-$1}" "$2" && e2e_pass "$T.$1.grade-$2" || e2e_fail "$T.$1.grade-$2" "$(grep -F "[EncounterCompleteView] grade:" "$E2E_LOG" | sed -n "${3:-$1}p")"
+    shown StepCard/Buttons/ConfirmButton 6 && e2e_pass "$T.$1.complete-dialog" || e2e_fail "$T.$1.complete-dialog"
+    sleep 0.6
+}
+

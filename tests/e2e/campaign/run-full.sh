@@ -14,57 +14,6 @@ e2e_init campaign-full
 source "$(dirname "$0")/lib.sh"
 T=campaign-full
 
-# grade_logged N KEY: the Nth grade the completion dialog logged is KEY.
-grade_logged() {
-    local i
-    for i in $(seq 1 15); do
-        [ "$(grep -F '[EncounterCompleteView] grade:' "$E2E_LOG" | sed -n "$1p" | grep -c -F "$2")" = 1 ] && return 0
-        sleep 0.2
-    done
-    return 1
-}
-# rating N: the Rating saved with encounter N (1-based) of the campaign.
-rating() { model "[v['value'] for v in c['encounters'][$1 - 1]['serializedValues'] if v['key'] == 'Rating'][-1]"; }
-# play_to_board N SLOTS: the campaign screen's play button, the crawl, the board placement step
-# (SLOTS board pieces shown) and on to the encounter.
-play_to_board() {
-    shown SoloCampaignView 5 || e2e_fail "$T.$1.campaign-screen"
-    e2e_click_element EncounterCard/PlayButton
-    e2e_wait_log "CampaignGameplay shows OpeningCrawlStep" 10 || e2e_fail "$T.$1.crawl"
-    sleep 1
-    [ "$1" = 1 ] && e2e_shot campaign-crawl-text >/dev/null
-    e2e_click_element CrawlContinue; sleep 0.6
-    if shown BoardPlacementView 5 && shown "BoardSlots/BoardSlot$(( $2 - 1 ))" 2 && gone "BoardSlots/BoardSlot$2" 1; then
-        e2e_pass "$T.$1.board-placement"
-    else
-        e2e_fail "$T.$1.board-placement"
-    fi
-    [ "$1" = 1 ] && e2e_shot campaign-board-placement >/dev/null
-    e2e_click_element StepCard/Buttons/ConfirmButton; sleep 0.6
-    e2e_wait_log "CampaignGameplay shows CampaignSoloEncounterView" 10 && shown BoardView 5 && e2e_pass "$T.$1.encounter" || e2e_fail "$T.$1.encounter"
-    sleep 0.6
-}
-# end_turn N: the end-of-turn button and the enemy event it brings.
-end_turn() {
-    e2e_click_element EndTurnButton; sleep 0.8
-    wait_enemy && e2e_pass "$T.$1.enemy-event" || e2e_fail "$T.$1.enemy-event"
-    sleep 0.3
-    dismiss_enemy
-}
-# to_sheet N EVENT: the event that ends the encounter, to the score sheet.
-to_sheet() {
-    tap_event "$2" CampaignScoreEntryView
-    e2e_wait_log "CampaignGameplay shows CampaignScoreEntryView" 10 && e2e_pass "$T.$1.score-sheet" || e2e_fail "$T.$1.score-sheet"
-    sleep 0.8
-}
-# completed N GRADE: the completion dialog with its logged grade, played to its buttons.
-completed() {
-    e2e_wait_log "CampaignGameplay shows EncounterCompleteView" 10 || e2e_fail "$T.$1.complete-dialog"
-    grade_logged "$1" "$2" && e2e_pass "$T.$1.grade-$2" || e2e_fail "$T.$1.grade-$2" "$(grep -F '[EncounterCompleteView] grade:' "$E2E_LOG" | sed -n "$1p")"
-    shown StepCard/Buttons/ConfirmButton 6 && e2e_pass "$T.$1.complete-dialog" || e2e_fail "$T.$1.complete-dialog"
-    sleep 0.6
-}
-
 # --- hub -> space game -> the second expansion's campaign -> a new captain and colour
 if e2e_start_app; then e2e_pass $T.window-opens; else e2e_fail $T.window-opens; e2e_finish; fi
 e2e_click_element PlayButton || e2e_fail $T.hub-card-found
@@ -86,7 +35,7 @@ shown SoloCampaignView 5 && [ "$(model "c['dataID']")" = 2 ] && [ "$(model "c['p
     && e2e_pass $T.tide-campaign-created || e2e_fail $T.tide-campaign-created "$(model "c['dataID'], c['pieceID']")"
 
 # --- encounter 1, the tide pools: board tiles 0 tidepool, 1 lighthouse, 2.. the stock (start on 2)
-play_to_board 1 2
+play_to_board 1 2 shots
 shown CampaignMessageDialog 5 && e2e_pass $T.1.begin-message || e2e_fail $T.1.begin-message
 e2e_shot campaign-tide-message >/dev/null
 close_message
