@@ -61,13 +61,11 @@ public sealed class CampaignContentOnScreenTests : IDisposable
 
     /// <summary>
     /// A new campaign of <paramref name="campaign"/> played up to <paramref name="encounter"/>: each
-    /// earlier encounter is ended as won after <paramref name="before"/> has set it up; then the
-    /// encounter screen, opened as a player opens it (crawl, set-up steps, <c>GameBegin</c>).
+    /// earlier encounter is ended as won after <paramref name="before"/> has set it up.
     /// </summary>
-    private CampaignSoloEncounterView Open(SoloCampaignData campaign, SoloCampaignEncounterData encounter, Action<SoloCampaignEncounter>? before = null)
+    private SoloCampaign PlayUpTo(SoloCampaignData campaign, SoloCampaignEncounterData encounter, Action<SoloCampaignEncounter>? before = null)
     {
-        var walk = new CampaignScreenWalk(k.Host, 1);
-        var c = walk.NewCampaign(campaign, "Ada");
+        var c = new CampaignScreenWalk(k.Host, 1).NewCampaign(campaign, "Ada");
         while (c.encounter!.data != encounter)
         {
             before?.Invoke(c.encounter);
@@ -76,7 +74,14 @@ public sealed class CampaignContentOnScreenTests : IDisposable
             k.Data.InitializeSoloCampaignEncounter(c, c.GetNextEncounter()!);
             k.Data.ContinueCampaign(c);
         }
-        return walk.ToEncounter();
+        return c;
+    }
+
+    /// <summary>The encounter screen of <see cref="PlayUpTo"/>, opened as a player opens it (crawl, set-up steps, <c>GameBegin</c>).</summary>
+    private CampaignSoloEncounterView Open(SoloCampaignData campaign, SoloCampaignEncounterData encounter, Action<SoloCampaignEncounter>? before = null)
+    {
+        PlayUpTo(campaign, encounter, before);
+        return new CampaignScreenWalk(k.Host, 1).ToEncounter();
     }
 
     private void CloseMessages()
@@ -358,6 +363,40 @@ public sealed class CampaignContentOnScreenTests : IDisposable
     [Theory]
     [MemberData(nameof(TriggerKinds))]
     public void Every_trigger_kind_in_the_shipped_campaigns_shows_on_screen_what_it_does(string kind) => Check(kind, FirstUse(kind));
+
+    // ------------------------------------------------------------ the board placement step
+
+    public static TheoryData<int, int> ShippedEncounters()
+    {
+        var data = new TheoryData<int, int>();
+        var campaigns = CampaignFiles().ToList();
+        for (int c = 0; c < campaigns.Count; c++)
+            for (int e = 0; e < campaigns[c].GetProperty("encounters").GetArrayLength(); e++) data.Add(c, e);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(ShippedEncounters))]
+    public void Every_shipped_encounter_sets_up_through_the_board_placement_step_with_its_board_pieces(int campaignIndex, int encounterIndex)
+    {
+        var campaigns = k.Data.expansions.SelectMany(x => x.soloCampaigns).OrderBy(c => c.id).ToList();
+        var campaign = campaigns[campaignIndex];
+        var encounter = campaign.encounters[encounterIndex];
+        PlayUpTo(campaign, encounter);
+        var host = Assert.IsType<SoloCampaignView>(k.Screens.showViewNamed(k.Screens.campaignViewName)).play()!;
+        k.Host.Frame();
+        List<string>? shown = null;
+        for (int i = 0; i < 6 && host.subView is not CampaignSoloEncounterView; i++)
+        {
+            if (shown == null && host.subView is BoardPlacementView placement)
+                shown = placement.nameLabels.Where(l => l.Parent!.ActiveInHierarchy).Select(l => l.Text).ToList();
+            Settle(GameView.ClickGuardSeconds);
+            k.Host.Tap(host.subView!.Find("CrawlContinue") ?? host.subView.Find("ConfirmButton")!);
+        }
+        Assert.NotNull(shown);
+        Assert.Equal(encounter.boardPieces.Select(p => Texts.L(p.boardPieceName)), shown);
+        Assert.IsType<CampaignSoloEncounterView>(host.subView);
+    }
 
     // ------------------------------------------------------------ one case per scoring criterion
 
