@@ -168,7 +168,7 @@ public static class Program
             // The check reads at most its cap; a longer document is no update.
             if (bytes.Length > AutoUpdateCheck.MaxDocumentBytes) return default;
             var doc = AutoUpdateCheck.ParseDocument(Encoding.UTF8.GetString(bytes));
-            if (doc != null) SystemBrowser.TryParseWebAddress(doc.upgradeURL, out _);
+            if (doc != null) tessary.UrlOpener.TryParseWebAddress(doc.upgradeURL, out _, strict: true);
             return default;
         });
     }

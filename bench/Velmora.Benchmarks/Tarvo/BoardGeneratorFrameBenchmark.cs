@@ -27,13 +27,7 @@ public class BoardGeneratorFrameBenchmark
     [GlobalSetup]
     public void Setup()
     {
-        host = new TestHost();
-        VelmoraScenes.RegisterAll(host.Engine);
-        host.Load(TarvoScene.Name);
-        host.Frames(120);
-        var m = Managers.instance ?? throw new InvalidOperationException("the space-game scene did not start");
-        var dm = m.TarvoData();
-        dm.SetExpansion(dm.expansions[1]);
+        (host, var m, _) = TarvoBenchScene.Open(expansion: 1);
         view = new BoardGeneratorView(m);
         m.ui.showView(view);
         host.Frames(90);

@@ -25,13 +25,7 @@ public class CampaignEncounterFrameBenchmark
     [GlobalSetup]
     public void Setup()
     {
-        host = new TestHost();
-        VelmoraScenes.RegisterAll(host.Engine);
-        host.Load(TarvoScene.Name);
-        host.Frames(120);
-        var m = Managers.instance ?? throw new InvalidOperationException("the space-game scene did not start");
-        var dm = m.TarvoData();
-        dm.SetExpansion(dm.expansions[0]);
+        (host, var m, var dm) = TarvoBenchScene.Open();
         var player = new PlayerData(ItemID.NewID(), "Bench");
         dm.addPlayer(player);
         var campaign = new SoloCampaign(dm.expansions[0].soloCampaigns[0]) { player = player, playerID = player.playerID, campaignID = ItemID.NewID() };

@@ -27,18 +27,11 @@ public class EncounterScreenBenchmark
     [GlobalSetup]
     public void Setup()
     {
-        host = new TestHost();
-        VelmoraScenes.RegisterAll(host.Engine);
-        host.Load(TarvoScene.Name);
-        host.Frames(120); // the locale loads and the scene is rebuilt with it
-        var m = Managers.instance ?? throw new InvalidOperationException("the space-game scene did not start");
+        (host, var m, var dm) = TarvoBenchScene.Open();
         var c = m.TarvoScreens();
-        var dm = m.TarvoData();
-        dm.SetExpansion(dm.expansions[0]);
-        List<PlayerInitData> Seats(int n) => dm.pieces.Take(n).Select(p => new PlayerInitData { isActive = true, pieceData = p, playerData = dm.unnamedPlayer }).ToList();
         EncounterView Multiplayer()
         {
-            var host = c.StartMultiplayerGame(Seats(4))!;
+            var host = c.StartMultiplayerGame(dm.Seats(4))!;
             host.displayEncounterView(null);
             var v = (EncounterView)host.subView!;
             v.OnHelpViewClicked();
@@ -46,7 +39,7 @@ public class EncounterScreenBenchmark
         }
         SoloEncounterView Solo()
         {
-            var host = c.StartSoloGame(Seats(1))!;
+            var host = c.StartSoloGame(dm.Seats(1))!;
             host.displaySoloEncounterView(null);
             var v = (SoloEncounterView)host.subView!;
             v.onRulesViewClicked();
@@ -89,10 +82,10 @@ public class EncounterScreenBenchmark
                 };
                 break;
             }
-            case "ThreatSetup": c.StartSoloGame(Seats(1))!.displayThreatSetupView(null); break;
+            case "ThreatSetup": c.StartSoloGame(dm.Seats(1))!.displayThreatSetupView(null); break;
             case "GameOver":
             {
-                var h = c.StartMultiplayerGame(Seats(4))!;
+                var h = c.StartMultiplayerGame(dm.Seats(4))!;
                 int n = 0;
                 foreach (var p in dm.gameInProgress!.playerData) { p.status = PlayerStatus.Escaped; p.cardPoints = 10 * ++n; }
                 h.displayVictoryView(null);

@@ -25,16 +25,8 @@ public class ScoreSheetFrameBenchmark
     [GlobalSetup]
     public void Setup()
     {
-        host = new TestHost();
-        VelmoraScenes.RegisterAll(host.Engine);
-        host.Load(TarvoScene.Name);
-        host.Frames(120);
-        var m = Managers.instance ?? throw new InvalidOperationException("the space-game scene did not start");
-        var c = m.TarvoScreens();
-        var dm = m.TarvoData();
-        dm.SetExpansion(dm.expansions[0]);
-        var seats = dm.pieces.Take(4).Select(p => new PlayerInitData { isActive = true, pieceData = p, playerData = dm.unnamedPlayer }).ToList();
-        var gameHost = c.StartMultiplayerGame(seats)!;
+        (host, var m, var dm) = TarvoBenchScene.Open();
+        var gameHost = m.TarvoScreens().StartMultiplayerGame(dm.Seats(4))!;
         gameHost.displayScoreView(null);
         var sheet = (ScoreEntryView)gameHost.subView!;
         foreach (var e in sheet.gameData!.playerData)

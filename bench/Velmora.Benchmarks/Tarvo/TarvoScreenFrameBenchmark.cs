@@ -25,25 +25,17 @@ public class TarvoScreenFrameBenchmark
     [GlobalSetup]
     public void Setup()
     {
-        host = new TestHost();
-        VelmoraScenes.RegisterAll(host.Engine);
-        host.Load(TarvoScene.Name);
-        // The localization service loads the locale and rebuilds the scene within these frames.
-        host.Frames(120);
-        var m = Managers.instance ?? throw new InvalidOperationException("the space-game scene did not start");
+        (host, var m, var dm) = TarvoBenchScene.Open();
         var c = m.TarvoScreens();
-        var dm = m.TarvoData();
-        dm.SetExpansion(dm.expansions[0]);
-        List<PlayerInitData> Seats(int n) => dm.pieces.Take(n).Select(p => new PlayerInitData { isActive = true, pieceData = p, playerData = dm.unnamedPlayer }).ToList();
         switch (Screen)
         {
             case "Landing": break;
             case "ModeSelect": c.showViewNamed(c.selectModeViewName); break;
             case "PlayerSelect": dm.currentMode = GameMode.Multiplayer; c.showViewNamed(c.playerSelectName); break;
-            case "MultiplayerDiscard": c.StartMultiplayerGame(Seats(2)); break;
-            case "MultiplayerEncounter": c.StartMultiplayerGame(Seats(4))!.displayEncounterView(null); break;
-            case "SoloPlaceSecrets": c.StartSoloGame(Seats(1))!.displayPlaceSecretsView(null); break;
-            case "Victory": c.StartMultiplayerGame(Seats(4))!.displayVictoryView(null); break;
+            case "MultiplayerDiscard": c.StartMultiplayerGame(dm.Seats(2)); break;
+            case "MultiplayerEncounter": c.StartMultiplayerGame(dm.Seats(4))!.displayEncounterView(null); break;
+            case "SoloPlaceSecrets": c.StartSoloGame(dm.Seats(1))!.displayPlaceSecretsView(null); break;
+            case "Victory": c.StartMultiplayerGame(dm.Seats(4))!.displayVictoryView(null); break;
             case "CampaignMessage":
                 var dialog = c.CreateView<CampaignMessageDialog>(c.campaignMessageName)!;
                 dialog.Init("tarvo.victory.title", "tarvo.victory.body", StatusIcons.Template(PlayerStatus.Escaped));

@@ -12,7 +12,6 @@ namespace kestrum;
 public sealed class KestrumDataManager : DataManager
 {
     private const string Tag = "[KestrumDataManager]";
-    public const string GameInProgressKey = "gameInProgress";
 
     public const string ModelFileName = "kestrum.json";
 
@@ -141,18 +140,8 @@ public sealed class KestrumDataManager : DataManager
 
     public override void deleteGameInProgressFromDisk()
     {
-        try { if (gameInProgressPath.Length > 0) AtomicFile.Delete(gameInProgressPath); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error(Tag + " could not delete " + gameInProgressPath + ": " + e.Message);
-        }
-        var prefs = Engine.Prefs;
-        // Another companion's interrupted game stays to be resumed.
-        if (prefs.HasKey(GameInProgressKey) && prefs.GetString(GameInProgressKey) == gameInProgressScene)
-        {
-            prefs.DeleteKey(GameInProgressKey);
-            prefs.Save();
-        }
+        DeleteGameFile(gameInProgressPath, Tag);
+        ClearResumeMark(Engine.Prefs, gameInProgressScene);
     }
 
     public void serialize()

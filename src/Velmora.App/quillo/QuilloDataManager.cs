@@ -10,7 +10,6 @@ namespace quillo;
 public class QuilloDataManager : velmora.DataManager
 {
     public const string FileName = "quillo_game_in_progress.json";
-    public const string GameInProgressKey = "gameInProgress";
     public const string SceneName = "quillo";
 
     /// <summary>Where the running game is kept.</summary>
@@ -81,12 +80,7 @@ public class QuilloDataManager : velmora.DataManager
             Log.Error("[QuilloDataManager] could not write " + gameInProgressPath + ": " + e.Message);
             return;
         }
-        var prefs = Engine.Prefs;
-        if (prefs.GetString(GameInProgressKey) != SceneName)
-        {
-            prefs.SetString(GameInProgressKey, SceneName);
-            prefs.Save();
-        }
+        SetResumeMark(Engine.Prefs, SceneName);
     }
 
     /// <summary>Forgets the running game and removes it from disk.</summary>
@@ -102,19 +96,7 @@ public class QuilloDataManager : velmora.DataManager
     /// </summary>
     public override void deleteGameInProgressFromDisk()
     {
-        if (gameInProgressPath.Length > 0)
-        {
-            try { AtomicFile.Delete(gameInProgressPath); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                Log.Error("[QuilloDataManager] could not delete " + gameInProgressPath + ": " + e.Message);
-            }
-        }
-        var prefs = Engine.Prefs;
-        if (prefs.HasKey(GameInProgressKey) && prefs.GetString(GameInProgressKey) == SceneName)
-        {
-            prefs.DeleteKey(GameInProgressKey);
-            prefs.Save();
-        }
+        DeleteGameFile(gameInProgressPath, "[QuilloDataManager]");
+        ClearResumeMark(Engine.Prefs, SceneName);
     }
 }

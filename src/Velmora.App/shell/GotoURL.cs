@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Velmora.Engine;
 
 namespace shell;
@@ -10,46 +9,13 @@ public interface IUrlOpener
     bool Open(string url);
 }
 
-/// <summary>
-/// Hands an http or https address to the system's opener as one argument (never through a
-/// shell), so nothing in the address can run as a command. Other schemes are refused.
-/// </summary>
+/// <summary>The program's opener (<see cref="tessary.UrlOpener"/>) as the hub's service.</summary>
 public sealed class SystemUrlOpener : IUrlOpener
 {
     /// <summary>The address in canonical form when it is an absolute http or https address; otherwise null.</summary>
-    public static string? Checked(string? url)
-    {
-        if (string.IsNullOrWhiteSpace(url)) return null;
-        if (!Uri.TryCreate(url.Trim(), UriKind.Absolute, out var uri)) return null;
-        if (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps) return null;
-        if (string.IsNullOrEmpty(uri.Host)) return null;
-        return uri.AbsoluteUri;
-    }
+    public static string? Checked(string? url) => tessary.UrlOpener.TryParseWebAddress(url, out var address) ? address : null;
 
-    /// <summary>The program and its single argument for this machine.</summary>
-    public static (string program, string argument) Command(string checkedUrl) =>
-        OperatingSystem.IsMacOS() ? ("open", checkedUrl)
-        : OperatingSystem.IsWindows() ? ("explorer.exe", checkedUrl)
-        : ("xdg-open", checkedUrl);
-
-    public bool Open(string url)
-    {
-        var ok = Checked(url);
-        if (ok == null) { Log.Warning("[GotoURL] refused to open a non-web address: " + url); return false; }
-        var (program, arg) = Command(ok);
-        try
-        {
-            var psi = new ProcessStartInfo(program) { UseShellExecute = false };
-            psi.ArgumentList.Add(arg);
-            using var p = Process.Start(psi);
-            return p != null;
-        }
-        catch (Exception e)
-        {
-            Log.Warning($"[GotoURL] cannot open {ok}: {e.Message}");
-            return false;
-        }
-    }
+    public bool Open(string url) => tessary.UrlOpener.Open(url, "[GotoURL]");
 }
 
 /// <summary>Asks the operating system to open <see cref="URL"/> in the browser (bound to a designed button).</summary>

@@ -4,8 +4,10 @@ using Velmora.Engine;
 namespace tessary;
 
 /// <summary>
-/// Opens web addresses in the system's browser. Only absolute http and https addresses are
-/// opened, and the address reaches the system opener as one argument, never through a shell.
+/// Opens web addresses in the system's browser, and folders of this machine in its file
+/// browser; the one opener of the program. Only absolute http and https addresses (and
+/// existing folders) are opened, and the address reaches the system opener as one argument,
+/// never through a shell.
 /// </summary>
 public static class UrlOpener
 {
@@ -16,13 +18,21 @@ public static class UrlOpener
         return p != null;
     };
 
-    /// <summary>True for an absolute http or https address.</summary>
-    public static bool IsWebAddress(string? url, out Uri? uri)
+    /// <summary>
+    /// The absolute http or https address (with a host) in <paramref name="text"/>, as the
+    /// parser writes it out. Blanks around it are dropped; control characters inside make it no
+    /// address. With <paramref name="strict"/> (an address from outside the program, such as a
+    /// server's answer) blanks inside make it no address either; otherwise they are escaped.
+    /// Nothing but the address written out here ever reaches the system opener.
+    /// </summary>
+    public static bool TryParseWebAddress(string? text, out string address, bool strict = false)
     {
-        uri = null;
-        if (string.IsNullOrWhiteSpace(url) || !Uri.TryCreate(url.Trim(), UriKind.Absolute, out var u)) return false;
-        if (u.Scheme != Uri.UriSchemeHttp && u.Scheme != Uri.UriSchemeHttps) return false;
-        uri = u;
+        address = "";
+        text = text?.Trim();
+        if (string.IsNullOrEmpty(text) || text.Any(char.IsControl) || strict && text.Any(char.IsWhiteSpace)) return false;
+        if (!Uri.TryCreate(text, UriKind.Absolute, out var uri)) return false;
+        if (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps || string.IsNullOrEmpty(uri.Host)) return false;
+        address = uri.AbsoluteUri;
         return true;
     }
 
@@ -50,7 +60,23 @@ public static class UrlOpener
             Log.Warning(logPrefix + " no such folder, not opened: " + dir);
             return false;
         }
-        var uri = new Uri(Path.GetFullPath(dir));
+        return Hand(new Uri(Path.GetFullPath(dir)), logPrefix);
+    }
+
+    /// <summary>Opens the address; false (and logged) when it is not a web address or the opener could not start.</summary>
+    public static bool Open(string? url, string logPrefix = "[UrlOpener]")
+    {
+        if (!TryParseWebAddress(url, out var address))
+        {
+            Log.Warning(logPrefix + " not a web address, not opened: " + url);
+            return false;
+        }
+        return Hand(new Uri(address), logPrefix);
+    }
+
+    /// <summary>Hands a checked address to the system opener; false (and logged) when it could not start.</summary>
+    private static bool Hand(Uri uri, string logPrefix)
+    {
         try
         {
             if (Start(StartInfo(uri))) { Log.Info(logPrefix + " opening " + uri.AbsoluteUri); return true; }
@@ -61,27 +87,6 @@ public static class UrlOpener
             return false;
         }
         Log.Error(logPrefix + " could not open " + uri.AbsoluteUri);
-        return false;
-    }
-
-    /// <summary>Opens the address; false (and logged) when it is not a web address or the opener could not start.</summary>
-    public static bool Open(string? url, string logPrefix = "[UrlOpener]")
-    {
-        if (!IsWebAddress(url, out var uri))
-        {
-            Log.Warning(logPrefix + " not a web address, not opened: " + url);
-            return false;
-        }
-        try
-        {
-            if (Start(StartInfo(uri!))) { Log.Info(logPrefix + " opening " + uri!.AbsoluteUri); return true; }
-        }
-        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
-        {
-            Log.Error(logPrefix + " could not open " + uri!.AbsoluteUri + ": " + e.Message);
-            return false;
-        }
-        Log.Error(logPrefix + " could not open " + uri!.AbsoluteUri);
         return false;
     }
 }

@@ -91,8 +91,7 @@ public sealed class SaveScoresScreen : UIView
         this.data = data;
         Fill();
         addButton = VantorLook.Button("AddPlayerButton", "vantor.entry.add", VantorLook.Plate, 38, OnAddPlayer);
-        saveButton = VantorLook.Button("SaveScoresButton", "vantor.entry.save", VantorLook.Accent, 48, saveScores);
-        ((Label)saveButton.Children[0]).Color = VantorLook.Back;
+        saveButton = VantorLook.AccentButton("SaveScoresButton", "vantor.entry.save", 48, saveScores);
         // Each option shows the text of "difficulty." + the option; the saved value is the index.
         foreach (var d in VantorGameData.Difficulties) difficultyDropdown.Options.Add(Texts.L("difficulty." + d));
         difficultyDropdown.ValueChanged += v => Log.Info("[SaveScoresScreen] difficulty: " + VantorGameData.Difficulties[Math.Clamp(v, 0, VantorGameData.Difficulties.Length - 1)]);

@@ -29,6 +29,14 @@ public static class VantorLook
     public static Panel Button(string name, string key, Color color, float fontSize = 40, Action? onClick = null) =>
         Widgets.TintedButton(name, key, color, PlateEdge, Back, fontSize, onClick, VantorVoice.Tap);
 
+    /// <summary>The screen's main button: the accent colour with its text in the background colour.</summary>
+    public static Panel AccentButton(string name, string key, float fontSize = 40, Action? onClick = null)
+    {
+        var button = Button(name, key, Accent, fontSize, onClick);
+        ((Label)button.Children[0]).Color = Back;
+        return button;
+    }
+
     /// <summary>A big heading in the accent colour.</summary>
     public static Label Title(string name, string key, float size = 72) =>
         new(name, Texts.L(key)) { FontSize = size, Bold = true, Color = Accent, Align = TextAlign.Center, Wrap = false, ShrinkToFit = true, Tag = key };

@@ -13,12 +13,11 @@ public sealed class VantorLandingScreen : UIView
     public VantorLandingScreen(VantorScreenController c) : base("VantorLandingScreen")
     {
         Fill();
-        startButton = VantorLook.Button("StartGameButton", "vantor.landing.start", VantorLook.Accent, 52, c.startGame);
+        startButton = VantorLook.AccentButton("StartGameButton", "vantor.landing.start", 52, c.startGame);
         highScoresButton = VantorLook.Button("HighScoresButton", "vantor.landing.highscores", VantorLook.Plate, 44, c.viewHighScores);
         websiteButton = VantorLook.Button("WebsiteButton", "vantor.landing.website", VantorLook.RowOdd, 34, c.gotoWebSite);
         learnButton = VantorLook.Button("LearnButton", "vantor.landing.learn", VantorLook.RowOdd, 34, c.l2p);
         overviewButton = VantorLook.Button("OverviewButton", "vantor.landing.overview", VantorLook.RowOdd, 34, c.overviewVideo);
-        ((Label)startButton.Children[0]).Color = VantorLook.Back;
         this.With(
             new Image("Stopwatch") { Shape = shell.HubArt.For("vantor"), Interactable = false }.Centered(360, 360, -520, -120),
             VantorLook.Title("Title", "hub.vantor.name", 130).Box(760, 150, 1040, 160),
@@ -93,8 +92,7 @@ public sealed class PreCountdownScreen : UIView
     {
         this.c = c;
         Fill();
-        startCountdownButton = VantorLook.Button("StartCountdownButton", "vantor.pre.start", VantorLook.Accent, 50, c.showCountdown);
-        ((Label)startCountdownButton.Children[0]).Color = VantorLook.Back;
+        startCountdownButton = VantorLook.AccentButton("StartCountdownButton", "vantor.pre.start", 50, c.showCountdown);
         endGameButton = VantorLook.Button("EndGameButton", "vantor.pre.endgame", VantorLook.Plate, 40, c.confirmEndGame);
         this.With(
             VantorLook.Title("Title", "vantor.pre.title").Box(260, 50, 1400, 100),
@@ -116,8 +114,7 @@ public sealed class PostCountdownScreen : UIView
     {
         this.c = c;
         Fill();
-        nextButton = VantorLook.Button("NextRoundButton", "vantor.post.next", VantorLook.Accent, 50, c.showPreCountdown);
-        ((Label)nextButton.Children[0]).Color = VantorLook.Back;
+        nextButton = VantorLook.AccentButton("NextRoundButton", "vantor.post.next", 50, c.showPreCountdown);
         endGameButton = VantorLook.Button("EndGameButton", "vantor.post.endgame", VantorLook.Plate, 44, c.confirmEndGame);
         this.With(
             new Image("Stopwatch") { Shape = shell.HubArt.For("vantor"), Interactable = false }.Centered(260, 260, 0, -310),
@@ -141,8 +138,7 @@ public sealed class VantorEndGameScreen : UIView
     {
         this.c = c;
         Fill();
-        saveScoreButton = VantorLook.Button("SaveScoreButton", "vantor.end.save", VantorLook.Accent, 50, c.showSaveScores);
-        ((Label)saveScoreButton.Children[0]).Color = VantorLook.Back;
+        saveScoreButton = VantorLook.AccentButton("SaveScoreButton", "vantor.end.save", 50, c.showSaveScores);
         wonContent = new Element("WonContent").Fill().With(
             new Image("Trophy") { Shape = Trophy, Tint = new Color(255, 206, 84), Interactable = false }.Centered(320, 320, 0, -250),
             VantorLook.Title("WonTitle", "vantor.end.won.title", 120).Box(260, 460, 1400, 150),

@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Diagnostics;
 using System.Text.Json;
 using velmora.networking;
 using velmora.obb;
@@ -71,7 +70,7 @@ public class AutoUpdateCheck : Behaviour
     public UpdateVersionInfo? currentVersion;
 
     /// <summary>Opens an address in the system browser; tests replace it.</summary>
-    public static Action<string> OpenURL = SystemBrowser.Open;
+    public static Action<string> OpenURL = url => tessary.UrlOpener.Open(url, "[AutoUpdateCheck]");
 
     /// <summary>True once the check was started in this process.</summary>
     public static bool HasUpdated => hasUpdated;
@@ -172,7 +171,7 @@ public class AutoUpdateCheck : Behaviour
         if (returnValue == ConfirmDialog.CONFIRM && upgradeVersion != null)
         {
             // The parsed address, as the web links open it: never the raw text of the document.
-            if (SystemBrowser.TryParseWebAddress(upgradeVersion.upgradeURL, out var address)) OpenURL(address);
+            if (tessary.UrlOpener.TryParseWebAddress(upgradeVersion.upgradeURL, out var address, strict: true)) OpenURL(address);
             else Log.Warning("[AutoUpdateCheck] the upgrade address is not an http or https address: " + Printable(upgradeVersion.upgradeURL));
         }
         remove();
@@ -185,52 +184,5 @@ public class AutoUpdateCheck : Behaviour
     private void remove()
     {
         if (!Element.IsDestroyed) Element.Destroy();
-    }
-}
-
-/// <summary>Opens web addresses with the system's opener; only http and https addresses are opened.</summary>
-public static class SystemBrowser
-{
-    public static bool IsWebAddress(string? url) => TryParseWebAddress(url, out _);
-
-    /// <summary>
-    /// The absolute http or https address in <paramref name="text"/>, written out by the parser.
-    /// Blanks around it are dropped; one with blanks or control characters inside is not an
-    /// address (so nothing but the address ever reaches the opener).
-    /// </summary>
-    public static bool TryParseWebAddress(string? text, out string address)
-    {
-        address = "";
-        text = text?.Trim();
-        if (string.IsNullOrEmpty(text) || text.Any(char.IsControl) || text.Any(char.IsWhiteSpace)) return false;
-        if (!Uri.TryCreate(text, UriKind.Absolute, out var uri)) return false;
-        if (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps || string.IsNullOrEmpty(uri.Host)) return false;
-        address = uri.AbsoluteUri;
-        return true;
-    }
-
-    public static void Open(string url)
-    {
-        if (!TryParseWebAddress(url, out var parsed))
-        {
-            Log.Warning("[SystemBrowser] not opening an address that is not http or https: " + url);
-            return;
-        }
-        url = parsed;
-        try
-        {
-            ProcessStartInfo start;
-            if (OperatingSystem.IsWindows()) start = new ProcessStartInfo(url) { UseShellExecute = true };
-            else
-            {
-                start = new ProcessStartInfo(OperatingSystem.IsMacOS() ? "open" : "xdg-open") { UseShellExecute = false };
-                start.ArgumentList.Add(url);
-            }
-            using var p = Process.Start(start);
-        }
-        catch (Exception e)
-        {
-            Log.Error("[SystemBrowser] could not open " + url + ": " + e.Message);
-        }
     }
 }

@@ -66,19 +66,12 @@ public class ConfirmDialog : UIView
     public virtual void Init(string title, string body, string confirmButtonKey, string cancelButtonKey, OnConfirmClose? callback)
     {
         this.callback = callback;
-        Set(titleLabel, title);
-        Set(bodyLabel, body);
-        Set(confirmLabel, confirmButtonKey);
-        Set(cancelLabel, cancelButtonKey);
+        Texts.Show(titleLabel, title);
+        Texts.Show(bodyLabel, body);
+        Texts.Show(confirmLabel, confirmButtonKey);
+        Texts.Show(cancelLabel, cancelButtonKey);
         if (confirmButton != null) confirmButton.SetActive(!string.IsNullOrEmpty(confirmButtonKey));
         if (cancelButton != null) cancelButton.SetActive(!string.IsNullOrEmpty(cancelButtonKey));
-    }
-
-    private static void Set(Label? label, string key)
-    {
-        if (label == null) return;
-        label.Text = Texts.L(key);
-        label.Tag = key;
     }
 
     /// <summary>Calls the callback with the return value, and closes the dialog unless the callback says no.</summary>

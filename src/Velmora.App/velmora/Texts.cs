@@ -1,4 +1,5 @@
 using game;
+using Velmora.Engine.UI;
 
 namespace velmora;
 
@@ -9,4 +10,15 @@ public static class Texts
     public static string L(string key) => string.IsNullOrEmpty(key) ? "" : LocProvider.Instance.Localizer.Localize(key);
 
     public static string L(string key, params object?[] args) => string.IsNullOrEmpty(key) ? "" : LocProvider.Instance.Localizer.Localize(key, args);
+
+    /// <summary>
+    /// Shows the text of <paramref name="key"/> in the label and tags the label with the key, so
+    /// that a change of language and the text checks find it.
+    /// </summary>
+    public static void Show(Label? label, string? key)
+    {
+        if (label == null) return;
+        label.Text = L(key ?? "");
+        label.Tag = key;
+    }
 }

@@ -85,7 +85,7 @@ public class UpdateCheckTests : UpdateCheckTestBase
     [InlineData("ftp://store.example/app", false)]
     [InlineData("--help", false)]
     [InlineData("", false)]
-    public void Only_web_addresses_are_opened(string url, bool web) => Assert.Equal(web, SystemBrowser.IsWebAddress(url));
+    public void Only_web_addresses_are_opened(string url, bool web) => Assert.Equal(web, tessary.UrlOpener.TryParseWebAddress(url, out _, strict: true));
 
     private static byte[] Doc(string json) => Encoding.UTF8.GetBytes(json);
 

@@ -45,7 +45,6 @@ public partial class TarvoDataManager : DataManager
     public const int ESCAPED_BONUS = 20;
 
     /// <summary>The preference naming the companion with an interrupted game.</summary>
-    public const string GameInProgressPref = "gameInProgress";
 
     // ------------------------------------------------------------ registries
 
@@ -346,13 +345,7 @@ public partial class TarvoDataManager : DataManager
         gameInProgress.encounter?.PrepareForSave();
         gameInProgress.soloEncounter?.PrepareForSave();
         if (!writeFile(gameInProgressPath, gameInProgress)) return;
-        // The mark is written at once (only when it changes): a program that is killed next
-        // must still find its game at the next start.
-        if (prefs != null && prefs.GetString(GameInProgressPref, "") != gameInProgressScene)
-        {
-            prefs.SetString(GameInProgressPref, gameInProgressScene);
-            prefs.Save();
-        }
+        if (prefs != null) SetResumeMark(prefs, gameInProgressScene);
     }
 
     /// <summary>Forgets the game in progress and deletes its file.</summary>
@@ -362,23 +355,11 @@ public partial class TarvoDataManager : DataManager
         deleteGameInProgressFromDisk();
     }
 
-    /// <summary>Deletes the "gameInProgress" preference and the game-in-progress file.</summary>
+    /// <summary>Deletes the game-in-progress file and the "gameInProgress" preference while it names this game.</summary>
     public override void deleteGameInProgressFromDisk()
     {
-        if (prefs != null && prefs.HasKey(GameInProgressPref))
-        {
-            prefs.DeleteKey(GameInProgressPref);
-            prefs.Save();
-        }
-        try
-        {
-            // An unreadable file is kept aside rather than deleted.
-            AtomicFile.Delete(gameInProgressPath);
-        }
-        catch (Exception e)
-        {
-            Log.Error(Tag + " could not delete " + gameInProgressPath + ": " + e.Message);
-        }
+        if (prefs != null) ClearResumeMark(prefs, gameInProgressScene);
+        DeleteGameFile(gameInProgressPath, Tag);
     }
 
     /// <summary>Reads the game-in-progress file; a game whose encounter no longer resolves keeps its players only.</summary>

@@ -33,6 +33,9 @@ public sealed class GameData
 /// <summary>One named player and the statistics derived from the history.</summary>
 public sealed class PlayerData
 {
+    /// <summary>True for a player of the roster: one with an id and a name (the unnamed player has neither).</summary>
+    public static bool IsNamed(PlayerData? player) => player != null && !player.playerID.Equals(ItemID.Empty) && player.name.Length > 0;
+
     public ItemID playerID = new();
     /// <summary>The name as typed; names are unique ignoring case.</summary>
     public string name = "";

@@ -53,6 +53,17 @@ public class GameView : UIView
     /// <summary>A tap handler that runs only when no guard is running (and starts one).</summary>
     protected Action Guarded(Action action) => () => { if (!runClickGuard()) action(); };
 
+    /// <summary>
+    /// Asks whether the game is over ("confirm.game.over.*"); <paramref name="onYes"/> runs
+    /// when the players confirm, a cancel leaves the game as it was.
+    /// </summary>
+    protected void ConfirmGameOver(UIManager ui, Action onYes) =>
+        ui.confirmDialog((_, rv) =>
+        {
+            if (rv == ConfirmDialog.CONFIRM) onYes();
+            return true;
+        }, "confirm.game.over.title", "confirm.game.over.body", "confirm.game.over.confirm", "confirm.game.over.cancel");
+
     /// <summary>Steps leave through their host; the host's own back button acts on the host.</summary>
     public override bool showGoBack() => false;
 }

@@ -74,15 +74,8 @@ public sealed class PendingStep : AuthoredStep, IArtifactsStep, IGameRecordStep
         for (int i = 0; i < game.playerData.Count; i++)
         {
             var p = game.playerData[i];
-            details.Add(Chip("Player" + (i + 1), DisplayName(p)));
+            details.Add(Chip("Player" + (i + 1), ScoreSheetLook.PlayerName(p.player, p.piece)));
         }
-    }
-
-    /// <summary>The seat's player by name, or by the seat's colour when nobody named sits there.</summary>
-    public static string DisplayName(PlayerGameData p)
-    {
-        var named = p.player != null && !p.player.playerID.Equals(ItemID.Empty) && p.player.name.Length > 0;
-        return named ? p.player!.name : p.piece?.ColorName ?? Texts.L("unnamed.player");
     }
 
     /// <summary>The artifact's own name: the last part of its key, capitalised ("ember.ingot" is "Ingot").</summary>
@@ -101,20 +94,6 @@ public sealed class PendingStep : AuthoredStep, IArtifactsStep, IGameRecordStep
     }
 }
 
-/// <summary>The victory step: the winner of the filed game, then back to the landing screen.</summary>
-public sealed class VictoryView : AuthoredStep, IGameRecordStep
-{
-    public VictoryView() : base(nameof(VictoryView), "tarvo.victory.title", "tarvo.victory.body", TarvoArt.Trophy, pictureName: "ui/victory") { }
-
-    public void Init(GameData game, int readOnly)
-    {
-        var w = game.winningPlayer;
-        if (w == null) return;
-        body.Text = Texts.L("tarvo.victory.winner", PendingStep.DisplayName(w), w.totalScore);
-        body.Tag = "tarvo.victory.winner";
-    }
-}
-
 /// <summary>The place-secrets step of a solo game.</summary>
 public sealed class PlaceSecretsView : AuthoredStep
 {
@@ -127,49 +106,18 @@ public sealed class PlaceDragonView : AuthoredStep
     public PlaceDragonView() : base(nameof(PlaceDragonView), "tarvo.dragon.title", "tarvo.dragon.body", TarvoArt.Dragon, pictureName: "setup/dragon") { }
 }
 
-/// <summary>
-/// The end of the game: the step completes after the players confirm that the game is over.
-/// Until the encounter screens exist, the encounter steps are this view with the encounter's
-/// texts, so an accidental tap does not end a game.
-/// </summary>
+/// <summary>The end of the game: the step completes after the players confirm that the game is over.</summary>
 public sealed class EndGameView : AuthoredStep
 {
     private readonly Managers m;
 
-    public EndGameView(Managers m, string name = nameof(EndGameView), string titleKey = "tarvo.endgame.title", string bodyKey = "tarvo.endgame.body")
-        : base(name, titleKey, bodyKey, TarvoArt.Finish, "confirm.game.over.confirm")
+    public EndGameView(Managers m)
+        : base(nameof(EndGameView), "tarvo.endgame.title", "tarvo.endgame.body", TarvoArt.Finish, "confirm.game.over.confirm")
     {
         this.m = m;
     }
 
     protected override void OnContinue() => confirmEndGame();
 
-    public void confirmEndGame() =>
-        m.ui.confirmDialog((_, rv) =>
-        {
-            if (rv == ConfirmDialog.CONFIRM) confirmButtonClicked();
-            return true;
-        }, "confirm.game.over.title", "confirm.game.over.body", "confirm.game.over.confirm", "confirm.game.over.cancel");
-}
-
-/// <summary>
-/// A full-screen view a later screen takes over (campaign selection, campaign view, board
-/// generator): its title, a note and the way back.
-/// </summary>
-public sealed class PendingScreen : UIView
-{
-    private readonly Action back;
-
-    public PendingScreen(string name, string titleKey, Action back) : base(name)
-    {
-        this.back = back;
-        Fill();
-        this.With(
-            TarvoLook.Art("Art", TarvoArt.Pending).At(Anchors.Centre, new Vector2(320, 320), new Vector2(0, -200)),
-            TarvoLook.Title("Title", titleKey).At(Anchors.Centre, new Vector2(1400, 110), new Vector2(0, 40)),
-            TarvoLook.Body("Note", "tarvo.pending.body").At(Anchors.Centre, new Vector2(1300, 120), new Vector2(0, 150)),
-            Widgets.TextButton("BackButton", "back", ButtonKind.Primary, 40, goBack).At(Anchors.Bottom, new Vector2(420, 104), new Vector2(0, -80), Anchors.Bottom));
-    }
-
-    public override void goBack() => back();
+    public void confirmEndGame() => ConfirmGameOver(m.ui, confirmButtonClicked);
 }

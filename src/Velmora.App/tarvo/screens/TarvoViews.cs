@@ -5,8 +5,7 @@ namespace tarvo;
 
 /// <summary>
 /// The space game's view templates by resource name. Each screen family adds its own
-/// templates through a partial <c>Add...Views</c> method kept beside its views; a template
-/// added there replaces the plain stand-in registered here under the same name.
+/// templates through a partial <c>Add...Views</c> method kept beside its views.
 /// </summary>
 public static partial class TarvoViews
 {
@@ -19,31 +18,11 @@ public static partial class TarvoViews
             { c.selectModeViewName, () => new TarvoModeSelect(m) },
             { c.gameplayMultiplayerName, () => new MultiplayerGameplay(m) },
             { c.gameplaySoloName, () => new SoloGameplay(m) },
-            { c.gameplaySoloCampaignName, () => new CampaignGameplay(m) },
             { c.campaignMessageName, () => new CampaignMessageDialog() },
 
-            // Authored steps.
-            { TarvoViewNames.Victory, () => new VictoryView() },
+            // Authored steps (the space game's own screens register the others below).
             { TarvoViewNames.PlaceSecrets, () => new PlaceSecretsView() },
             { TarvoViewNames.PlaceDragon, () => new PlaceDragonView() },
-            { TarvoViewNames.EndGame, () => new EndGameView(m) },
-
-            // Plain steps until their screens exist: each completes when the player continues.
-            { TarvoViewNames.DiscardArtifacts, () => new PendingStep(TarvoViewNames.DiscardArtifacts, "tarvo.step.discard.title", "tarvo.step.discard.body", "ui/cross") },
-            { TarvoViewNames.EncounterSelect, () => new PendingStep(TarvoViewNames.EncounterSelect, "tarvo.step.encounterselect.title", "tarvo.step.encounterselect.body") },
-            { TarvoViewNames.Encounter, () => new EndGameView(m, TarvoViewNames.Encounter, "tarvo.step.encounter.title", "tarvo.step.encounter.body") },
-            { TarvoViewNames.Encounter + ".Campaign", () => new PendingStep("CampaignEncounterStep", "tarvo.step.campaign.title", "tarvo.step.campaign.body") },
-            { TarvoViewNames.ThreatSetup, () => new PendingStep(TarvoViewNames.ThreatSetup, "tarvo.step.threat.title", "tarvo.step.threat.body", "setup/enemy_red") },
-            { TarvoViewNames.SoloEncounter, () => new EndGameView(m, TarvoViewNames.SoloEncounter, "tarvo.step.solo.title", "tarvo.step.solo.body") },
-            { TarvoViewNames.ScoreEntry, () => new PendingStep(TarvoViewNames.ScoreEntry, "tarvo.step.score.title", "tarvo.step.score.body", "ui/card") },
-            { TarvoViewNames.ChooseFirstPlayer, () => new PendingStep(TarvoViewNames.ChooseFirstPlayer, "tarvo.step.firstplayer.title", "tarvo.step.firstplayer.body") },
-
-            // Screens until they exist: a title and the way back.
-            { c.campaignSelectViewName, () => new PendingScreen(c.campaignSelectViewName, "tarvo.screen.campaign.select", () => c.showViewNamed(c.selectModeViewName)) },
-            { c.campaignViewName, () => new PendingScreen(c.campaignViewName, "tarvo.screen.campaign", () => c.showLandingScreen()) },
-            { c.boardGeneratorViewName, () => new PendingScreen(c.boardGeneratorViewName, "tarvo.screen.board", () => c.showLandingScreen()) },
-            { c.rosterName, () => new PendingScreen(c.rosterName, "tarvo.screen.roster", () => c.showLandingScreen()) },
-            { c.playerSelectName, () => new QuickSeating(m) },
         };
         AddSeatingViews(views, m);
         AddRosterViews(views, m);

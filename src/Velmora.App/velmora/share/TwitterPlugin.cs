@@ -42,9 +42,13 @@ public sealed class TwitterPlugin : Behaviour
     /// <summary>Writes the given picture and shares it with the text (the link is not used).</summary>
     public Routine ComposeTweetWithTexture(RgbaPicture picture, string text, string url) => StartRoutine(SharePicture(picture, text));
 
-    /// <summary>The size a screen of <paramref name="w"/> x <paramref name="h"/> is shared at.</summary>
+    /// <summary>
+    /// The size a screen of <paramref name="w"/> x <paramref name="h"/> is shared at: shrunk to
+    /// 1024 wide, keeping its proportions, when it is wider; never enlarged (a narrow, tall
+    /// window is shared as it is).
+    /// </summary>
     public static (int W, int H) SharedSize(int w, int h) =>
-        w > MaxWidth || h > MaxHeight ? (MaxWidth, (int)((double)MaxWidth / w * h)) : (w, h);
+        w > MaxWidth ? (MaxWidth, (int)((double)MaxWidth / w * h)) : (w, h);
 
     private string NewPicturePath() => Engine.Paths.Data("screenshot" + Engine.Random.Range(100000) + ".png");
 
@@ -72,7 +76,8 @@ public sealed class TwitterPlugin : Behaviour
             TextureScale.Scale(picture, sw, sh);
         }
         if (!Write(picture, path, logSize: true)) yield break;
-        while (!File.Exists(path)) yield return null;
+        foreach (var wait in WaitForFile(path)) yield return wait;
+        if (!File.Exists(path)) yield break;
         Log.Info("[TwitterPlugin] TakeScreenShot done!");
         Log.Info("[TwitterPlugin] Image exists continuing...");
         Share(path, text);
@@ -82,9 +87,26 @@ public sealed class TwitterPlugin : Behaviour
     {
         var path = NewPicturePath();
         if (!Write(picture, path, logSize: false)) yield break;
-        while (!File.Exists(path)) yield return null;
+        foreach (var wait in WaitForFile(path)) yield return wait;
+        if (!File.Exists(path)) yield break;
         Log.Info("[TwitterPlugin] Image exists continuing...");
         Share(path, text);
+    }
+
+    /// <summary>Waits, frame by frame, until the written picture is there; a picture gone for five seconds is reported as not shared.</summary>
+    private IEnumerable<object?> WaitForFile(string path)
+    {
+        var until = Clock.Time + 5;
+        while (!File.Exists(path))
+        {
+            if (Clock.Time > until)
+            {
+                Log.Error("[TwitterPlugin] the picture " + path + " is gone, not shared");
+                Failed(path);
+                yield break;
+            }
+            yield return null;
+        }
     }
 
     private bool Write(RgbaPicture picture, string path, bool logSize)

@@ -174,6 +174,16 @@ public class SaveFileTests : IDisposable
     }
 
     [Fact]
+    public void ClearingAGameLeavesAnotherCompanionsInterruptedGame()
+    {
+        var dm = WriteScenario();
+        f.Prefs.SetString("gameInProgress", "quillo");   // the clock was interrupted since
+        dm.clearGameInProgress();
+        Assert.False(File.Exists(f.GamePath));
+        Assert.Equal("quillo", f.Prefs.GetString("gameInProgress"));
+    }
+
+    [Fact]
     public void ReloadWritesTheGameAndReadsItBack()
     {
         var dm = WriteScenario();

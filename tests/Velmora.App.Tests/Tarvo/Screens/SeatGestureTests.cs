@@ -29,56 +29,54 @@ public class SeatGestureTests
         Assert.False(seat.data.isActive);
     }
 
-    [Fact]
-    public void ASecondTapWithinTheWaitOpensTheListAndTheSeatIsNotToggled()
+    /// <summary>
+    /// Gestures on the crimson seat, as steps: "tap", "wait S" (seconds) and "hold S" (pressed
+    /// that long, then released), with whether the seat ends active and whether the player list
+    /// opened (checked at once after the last step, then again 0.6 s later for the seat).
+    /// </summary>
+    [Theory]
+    [InlineData("tap, wait 0.15, tap", false, true)]          // a second tap within the wait opens the list; no toggle
+    [InlineData("tap, wait 0.35, tap", false, false)]         // further apart than the wait: toggled twice
+    [InlineData("hold 0.45", true, false)]                    // released before the threshold: a tap
+    [InlineData("hold 0.52", false, true)]                    // half a second opens the list while pressed; the release does not toggle
+    public void GesturesOnASeat(string steps, bool endsActive, bool listOpens)
     {
         using var host = SeatsKit.Host();
         host.OpenSeats(GameMode.Multiplayer);
         var seat = host.Seat("crimson");
-        host.Tap(Crimson);
-        host.Advance(0.15);
-        host.Tap(Crimson);
-        Assert.IsType<SelectPlayerView>(host.Popup());
+        foreach (var step in steps.Split(", "))
+        {
+            var parts = step.Split(' ');
+            var seconds = parts.Length > 1 ? double.Parse(parts[1], System.Globalization.CultureInfo.InvariantCulture) : 0;
+            switch (parts[0])
+            {
+                case "tap": host.Tap(Crimson); break;
+                case "wait": host.Advance(seconds); break;
+                case "hold": host.Hold(Crimson, seconds); break;
+                default: throw new ArgumentException(step);
+            }
+        }
+        if (listOpens) Assert.IsType<SelectPlayerView>(host.Popup());
+        else Assert.Null(host.Popup());
         host.Advance(0.6);
-        Assert.False(seat.data.isActive);
+        Assert.Equal(endsActive, seat.data.isActive);
         Assert.Equal(0, seat.clickCount);
+        if (listOpens) Assert.IsType<SelectPlayerView>(host.Popup());
+        else Assert.Null(host.Popup());
     }
 
     [Fact]
-    public void TwoTapsFurtherApartThanTheWaitToggleTwice()
+    public void ATapAfterALongPressTogglesAgain()
     {
         using var host = SeatsKit.Host();
         host.OpenSeats(GameMode.Multiplayer);
         var seat = host.Seat("crimson");
-        host.Tap(Crimson);
-        host.Advance(0.35);
-        Assert.True(seat.data.isActive);
-        host.Tap(Crimson);
-        host.Advance(0.35);
-        Assert.False(seat.data.isActive);
-        Assert.Null(host.Popup());
-    }
-
-    [Fact]
-    public void HoldingHalfASecondOpensTheListWhileStillPressedAndReleasingDoesNotToggle()
-    {
-        using var host = SeatsKit.Host();
-        host.OpenSeats(GameMode.Multiplayer);
-        var seat = host.Seat("crimson");
-        host.Hold(Crimson, 0.45);
-        Assert.Null(host.Popup());                // released before the threshold
-        host.Advance(0.32);
-        Assert.True(seat.data.isActive);          // ... so it was a tap
-
         host.Hold(Crimson, 0.52);
         Assert.IsType<SelectPlayerView>(host.Popup());
-        host.Advance(0.6);
-        Assert.True(seat.data.isActive);          // the hold did not toggle
         host.ClosePopup();
-
-        host.Tap(Crimson);                        // a tap after a long press toggles again
+        host.Tap(Crimson);
         host.Advance(0.32);
-        Assert.False(seat.data.isActive);
+        Assert.True(seat.data.isActive);
     }
 
     [Fact]

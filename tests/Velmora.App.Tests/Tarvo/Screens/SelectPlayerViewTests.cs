@@ -36,6 +36,27 @@ public class SelectPlayerViewTests
         Assert.Null(list.currentSelection);
     }
 
+    [Theory]
+    [InlineData("CancelButton")]
+    [InlineData("Escape")]
+    public void CancellingTheListTellsWhoOpenedIt(string how)
+    {
+        using var host = SeatsKit.Host();
+        host.WriteModel("Ann", "Bo");
+        host.OpenSeats(GameMode.Multiplayer);
+        var m = host.M();
+        var list = new SelectPlayerView(host.Dm(), m.ui);
+        var answers = new List<PlayerData?>();
+        ((IChoosePlayerPopup)list).Init(null, "crimson", Velmora.Engine.Color.White, new List<ItemID>(), answers.Add);
+        m.ui.showPopup(list);
+        host.Frames(2);
+        if (how == "Escape") host.Press(Velmora.Engine.Key.Escape);
+        else host.Tap(how);
+        host.Frames(2);
+        Assert.Equal(new PlayerData?[] { null }, answers);
+        Assert.Null(host.Popup());
+    }
+
     [Fact]
     public void ChoosingARowSeatsThatPlayerAndTappingTheSelectedRowClearsTheSelection()
     {

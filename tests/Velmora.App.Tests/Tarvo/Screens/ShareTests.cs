@@ -14,6 +14,7 @@ public class TextureScaleTests
     [InlineData(1024, 768, 1024, 768)]
     [InlineData(1920, 1080, 1024, 576)]
     [InlineData(800, 600, 800, 600)]
+    [InlineData(900, 1000, 900, 1000)]   // narrow and tall: never enlarged
     public void A_screen_is_shared_at_most_1024_wide(int w, int h, int sw, int sh) =>
         Assert.Equal((sw, sh), TwitterPlugin.SharedSize(w, h));
 

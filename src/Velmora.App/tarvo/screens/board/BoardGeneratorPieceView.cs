@@ -238,8 +238,7 @@ public sealed class BoardGeneratorPieceView : Element, IPointerDownHandler, IPoi
 
     private void ShowName(BoardPieceData side)
     {
-        nameLabel.Text = Texts.L(side.boardPieceName);
-        nameLabel.Tag = side.boardPieceName;
+        Texts.Show(nameLabel, side.boardPieceName);
     }
 
     private void ShowArt(string art)

@@ -153,7 +153,7 @@ public sealed class BoardGeneratorView : UIView
         generateButton.GetBehaviour<Button>()!.Interactable = usable;
         generateButton.Alpha = usable ? 1f : 0.6f;
         var hint = AllLocked ? "tarvo.board.hint.locked" : "tarvo.board.hint";
-        if (!Equals(hintLabel.Tag, hint)) { hintLabel.Text = Texts.L(hint); hintLabel.Tag = hint; }
+        if (!Equals(hintLabel.Tag, hint)) Texts.Show(hintLabel, hint);
         Log.Info($"[BoardGeneratorView] board: {Describe()}");
     }
 

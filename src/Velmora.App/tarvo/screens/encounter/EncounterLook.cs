@@ -79,6 +79,31 @@ public static class EncounterLook
         return new Animator("Hidden").OnTrigger(inTrigger, pop).OnTrigger(outTrigger, gone);
     }
 
+    /// <summary>
+    /// A help card over a shade that dims the screen, both hidden until shown: a tap on either
+    /// closes it, so that a button under it cannot be tapped by accident. The card pops in on
+    /// <paramref name="inTrigger"/>, fades away on <paramref name="outTrigger"/> and, when
+    /// <paramref name="goneEvent"/> fires, hides itself and the shade. The elements are named
+    /// <paramref name="name"/> + "Shade" and + "Panel" (its texts "Panel.Title", ".Body", ".Close").
+    /// </summary>
+    public static (Panel shade, Panel card, Animator animator) HelpCard(string name, string titleKey, string bodyKey, Vector2 bodySize, int bodyFontSize,
+        Action onTap, string inTrigger, string outTrigger, string goneEvent)
+    {
+        var shade = new Panel(name + "Shade") { Color = new Color(2, 4, 14, 170) };
+        shade.AddBehaviour(new Button { Tints = false }).Clicked += onTap;
+        var card = TapCard(name + "Panel", onTap);
+        card.Color = new Color(16, 24, 58, 255);
+        card.With(
+            TarvoLook.Title(name + "Panel.Title", titleKey, 64).At(Anchors.Top, new Vector2(bodySize.X + 20, 90), new Vector2(0, 40), Anchors.Top),
+            TarvoLook.Body(name + "Panel.Body", bodyKey, bodyFontSize).At(Anchors.Top, bodySize, new Vector2(0, 150), Anchors.Top),
+            TarvoLook.Body(name + "Panel.Close", "tarvo.encounter.help.close", 30).At(Anchors.Bottom, new Vector2(bodySize.X, 60), new Vector2(0, -30), Anchors.Bottom));
+        var animator = card.AddBehaviour(Overlay(inTrigger, outTrigger, goneEvent));
+        animator.EventFired += n => { if (n == goneEvent) { card.SetActive(false); shade.SetActive(false); } };
+        card.SetActive(false);
+        shade.SetActive(false);
+        return (shade, card, animator);
+    }
+
     /// <summary>A card that is one big button (tapping anywhere on it acts).</summary>
     public static Panel TapCard(string name, Action onTap)
     {

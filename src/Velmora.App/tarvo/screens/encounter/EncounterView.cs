@@ -24,10 +24,6 @@ public sealed class EncounterView : GameView, IMultiplayerEncounterHost
     public const float threatRollPercentModifier = MultiplayerRules.threatRollPercentModifier;
 
     public string h2StyleName = "H2";
-    public string gameOverTitleLocKey = "confirm.game.over.title";
-    public string gameOverBodyLocKey = "confirm.game.over.body";
-    public string gameOverConfirmLocKey = "confirm.game.over.confirm";
-    public string gameOverCancelLocKey = "confirm.game.over.cancel";
 
     public readonly Encounter encounter;
     public readonly EncounterBackground background;
@@ -105,16 +101,8 @@ public sealed class EncounterView : GameView, IMultiplayerEncounterHost
         attackInfoAnimator = attackInfo.AddBehaviour(EncounterLook.Overlay("attackInfoIn", "attackInfoOut", "AttackInfoGone"));
         attackInfoAnimator.EventFired += n => { if (n == "AttackInfoGone") attackInfo.SetActive(false); };
 
-        helpShade = new Panel("HelpShade") { Color = new Color(2, 4, 14, 170) };
-        helpShade.AddBehaviour(new Button { Tints = false }).Clicked += Guarded(OnHelpViewClicked);
-        helpPanel = EncounterLook.TapCard("HelpPanel", Guarded(OnHelpViewClicked));
-        helpPanel.Color = new Color(16, 24, 58, 255);
-        helpPanel.With(
-            TarvoLook.Title("HelpPanel.Title", "tarvo.encounter.help.title", 64).At(Anchors.Top, new Vector2(1080, 90), new Vector2(0, 40), Anchors.Top),
-            TarvoLook.Body("HelpPanel.Body", "tarvo.encounter.help.body", 38).At(Anchors.Top, new Vector2(1060, 440), new Vector2(0, 150), Anchors.Top),
-            TarvoLook.Body("HelpPanel.Close", "tarvo.encounter.help.close", 30).At(Anchors.Bottom, new Vector2(1060, 60), new Vector2(0, -30), Anchors.Bottom));
-        helpAnimator = helpPanel.AddBehaviour(EncounterLook.Overlay("infoHelpIn", "infoHelpOut", "HelpGone"));
-        helpAnimator.EventFired += n => { if (n == "HelpGone") { helpPanel.SetActive(false); helpShade.SetActive(false); } };
+        (helpShade, helpPanel, helpAnimator) = EncounterLook.HelpCard("Help", "tarvo.encounter.help.title", "tarvo.encounter.help.body", new Vector2(1060, 440), 38,
+            Guarded(OnHelpViewClicked), "infoHelpIn", "infoHelpOut", "HelpGone");
 
         helpButton = EncounterLook.HelpButton("HelpButton", Guarded(OnHelpButtonClicked));
         endGameButton = Widgets.TextButton("EndGameButton", "tarvo.encounter.end", ButtonKind.Secondary, 36, confirmGameOver);
@@ -129,8 +117,6 @@ public sealed class EncounterView : GameView, IMultiplayerEncounterHost
             helpShade.Fill(),
             helpPanel.At(Anchors.Centre, new Vector2(1200, 780)));
         attackInfo.SetActive(false);
-        helpPanel.SetActive(false);
-        helpShade.SetActive(false);
 
         for (int i = 0; i < encounter.events.Count; i++)
         {
@@ -229,11 +215,7 @@ public sealed class EncounterView : GameView, IMultiplayerEncounterHost
     public void confirmGameOver()
     {
         if (leaving) return;
-        m.ui.confirmDialog((_, rv) =>
-        {
-            if (rv == ConfirmDialog.CONFIRM) StartRoutine(Leave(), "EncounterLeave");
-            return true;
-        }, gameOverTitleLocKey, gameOverBodyLocKey, gameOverConfirmLocKey, gameOverCancelLocKey);
+        ConfirmGameOver(m.ui, () => StartRoutine(Leave(), "EncounterLeave"));
     }
 
     /// <summary>The events go, then the monster; when both report back the screen completes.</summary>

@@ -65,8 +65,7 @@ public sealed class GameOverView : GameView, IGameRecordStep
     {
         this.game = game;
         bool won = game.winningPlayer != null;
-        heading.Text = Texts.L(won ? headerVictoryLocKey : headerDefeatLocKey);
-        heading.Tag = won ? headerVictoryLocKey : headerDefeatLocKey;
+        Texts.Show(heading, won ? headerVictoryLocKey : headerDefeatLocKey);
         emblem.Path = TarvoPictures.PathOf(won ? "ui/victory" : "ui/defeat");
         var expansion = Managers.instance?.Find<TarvoDataManager>()?.selectedExpansion;
         var date = DateTime.Now.ToString(quillo.ScoreNode.DatePattern(), System.Globalization.CultureInfo.InvariantCulture);
@@ -124,7 +123,6 @@ public sealed class GameOverPlayerView : Panel
     /// <summary>The player's name, or for an unnamed player the colour's name and the word for player.</summary>
     public static string DisplayName(PlayerGameData p, string playerLocKey = "player")
     {
-        bool unnamed = p.player == null || p.playerID.Equals(ItemID.Empty) || string.IsNullOrEmpty(p.player.name);
-        return unnamed ? (p.piece?.ColorName ?? "") + " " + Texts.L(playerLocKey) : p.player!.name;
+        return PlayerData.IsNamed(p.player) ? p.player!.name : (p.piece?.ColorName ?? "") + " " + Texts.L(playerLocKey);
     }
 }

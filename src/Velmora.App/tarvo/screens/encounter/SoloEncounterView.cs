@@ -125,22 +125,14 @@ public sealed class SoloEncounterView : GameView
         countdownAnimator.EventFired += n => { if (n == "Gone") countdownPanel.SetActive(false); };
 
         // ---- rules, with a fire burning under them
-        rulesShade = new Panel("RulesShade") { Color = new Color(2, 4, 14, 170) };
-        rulesShade.AddBehaviour(new Button { Tints = false }).Clicked += Guarded(onRulesViewClicked);
-        rulesPanel = EncounterLook.TapCard("RulesPanel", Guarded(onRulesViewClicked));
-        rulesPanel.Color = new Color(16, 24, 58, 255);
-        rulesPanel.With(
-            TarvoLook.Title("RulesPanel.Title", "tarvo.solo.rules.title", 64).At(Anchors.Top, new Vector2(1100, 90), new Vector2(0, 40), Anchors.Top),
-            TarvoLook.Body("RulesPanel.Body", "tarvo.solo.rules.body", 36).At(Anchors.Top, new Vector2(1080, 520), new Vector2(0, 150), Anchors.Top),
-            TarvoLook.Body("RulesPanel.Close", "tarvo.encounter.help.close", 30).At(Anchors.Bottom, new Vector2(1000, 60), new Vector2(0, -30), Anchors.Bottom));
+        (rulesShade, rulesPanel, rulesAnimator) = EncounterLook.HelpCard("Rules", "tarvo.solo.rules.title", "tarvo.solo.rules.body", new Vector2(1080, 520), 36,
+            Guarded(onRulesViewClicked), "in", "out", "Gone");
         for (int i = 0; i < 2; i++)
         {
             var fire = new ParticleEmitter("RulesFire" + (i + 1), 11 + i) { Rate = 26, Lifetime = 1.2f, Speed = 110, Spread = 40, StartSize = 16, EndSize = 3, Emitting = false, Interactable = false };
             fireFX.Add(fire);
             rulesPanel.Add(fire).At(Anchors.Bottom, new Vector2(40, 20), new Vector2(i == 0 ? -520 : 520, -10), Anchors.Bottom);
         }
-        rulesAnimator = rulesPanel.AddBehaviour(EncounterLook.Overlay("in", "out", "Gone"));
-        rulesAnimator.EventFired += n => { if (n == "Gone") { rulesPanel.SetActive(false); rulesShade.SetActive(false); } };
 
         this.With(
             questPanel.At(Anchors.Centre, new Vector2(1160, 820), new Vector2(0, 20)),
@@ -152,8 +144,6 @@ public sealed class SoloEncounterView : GameView
             rulesPanel.At(Anchors.Centre, new Vector2(1240, 860), new Vector2(0, 20)));
         bonusPanel.SetActive(false);
         countdownPanel.SetActive(false);
-        rulesPanel.SetActive(false);
-        rulesShade.SetActive(false);
     }
 
     private TarvoDataManager Data => m.TarvoData();
@@ -199,7 +189,7 @@ public sealed class SoloEncounterView : GameView
         if (encounter.currentTurn < 0)
         {
             Log.Info("[SoloEncounterView] Starting a fresh game.");
-            showRulesPanel();
+            showRules();
             rules.Start();
             updateCurrentQuest();
             SetTrigger("questViewIn");
@@ -348,16 +338,9 @@ public sealed class SoloEncounterView : GameView
         Save();
     }
 
-    public void confirmGameOver() =>
-        m.ui.confirmDialog((_, rv) =>
-        {
-            if (rv == ConfirmDialog.CONFIRM) confirmButtonClicked();
-            return true;
-        }, "confirm.game.over.title", "confirm.game.over.body", "confirm.game.over.confirm", "confirm.game.over.cancel");
+    public void confirmGameOver() => ConfirmGameOver(m.ui, confirmButtonClicked);
 
-    public void showRules() => showRulesPanel();
-
-    private void showRulesPanel()
+    public void showRules()
     {
         foreach (var f in fireFX) f.Emitting = false;
         rulesShade.SetActive(true);
@@ -429,8 +412,8 @@ public sealed class SoloEncounterView : GameView
             title = "countdown.title";
             description = "countdown.description";
         }
-        SetText(countdownHeading, title);
-        SetText(countdownDescription, description);
+        Texts.Show(countdownHeading, title);
+        Texts.Show(countdownDescription, description);
     }
 
     /// <summary>The quest description: the turns the countdown leaves.</summary>
@@ -477,8 +460,8 @@ public sealed class SoloEncounterView : GameView
 
     private void ShowOutcome(string headingKey, string questKey, string? icon, string textKey, bool threat)
     {
-        SetText(outcomeHeading, headingKey);
-        SetText(outcomeQuestText, questKey);
+        Texts.Show(outcomeHeading, headingKey);
+        Texts.Show(outcomeQuestText, questKey);
         questOutcomeIcon?.Destroy();
         questOutcomeIcon = null;
         bonusIconContainer.RemoveChildren();
@@ -487,7 +470,7 @@ public sealed class SoloEncounterView : GameView
             questOutcomeIcon = bonusIconContainer.Add(new SoloQuestBonusIcon("QuestOutcomeIcon", icon, threat, Data.getCurrentPlayerPiece()));
             questOutcomeIcon.Fill();
         }
-        SetText(outcomeText, textKey);
+        Texts.Show(outcomeText, textKey);
         PanelIn(bonusPanel, bonusAnimator, "bonus");
         SetTrigger("questViewOut");
     }
@@ -514,12 +497,6 @@ public sealed class SoloEncounterView : GameView
         if (!view.IsDestroyed) view.Destroy();
         if (enemyEventView == view) enemyEventView = null;
         SetTrigger("questViewIn");
-    }
-
-    private static void SetText(Label label, string key)
-    {
-        label.Text = Texts.L(key);
-        label.Tag = key;
     }
 
     private static void DrawHourglass(DrawContext dc, RectF r, Color c)

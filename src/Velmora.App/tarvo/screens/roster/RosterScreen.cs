@@ -61,9 +61,9 @@ public sealed class RosterScreen : UIView
     {
         foreach (var v in new Element[] { playerList, playerView, gamesView, noPlayersView }) v.SetActive(v == view);
         currentView = view;
-        if (view == playerList || view == noPlayersView) { title.Text = Texts.L("roster.title"); title.Tag = "roster.title"; }
+        if (view == playerList || view == noPlayersView) Texts.Show(title, "roster.title");
         else if (view == playerView) { title.Text = playerView.shown?.name ?? ""; title.Tag = null; }
-        else { title.Text = Texts.L("tarvo.roster.games.title"); title.Tag = "tarvo.roster.games.title"; }
+        else Texts.Show(title, "tarvo.roster.games.title");
     }
 
     /// <summary>Shows the player at a roster position.</summary>

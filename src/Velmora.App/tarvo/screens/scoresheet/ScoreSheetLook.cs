@@ -25,13 +25,12 @@ public static class ScoreSheetLook
     public static readonly Color WizardRing = new(240, 206, 138);
     public static readonly Color LostFill = new(120, 34, 34, 230);
 
-    /// <summary>The name shown for a player: the typed name, or the colour's name for the unnamed player.</summary>
-    public static string PlayerName(PlayerData? player, PlayerPieceData? piece)
-    {
-        var unnamed = player == null || string.IsNullOrEmpty(player.name) || player.playerID.Equals(ItemID.Empty)
-            || ReferenceEquals(player, TarvoDataManager.Current?.unnamedPlayer);
-        return unnamed ? piece?.ColorName ?? player?.name ?? "" : player!.name;
-    }
+    /// <summary>
+    /// The name shown for a player wherever a seat is named: the typed name, or for the unnamed
+    /// player the name of the seat's colour ("unnamed.player" without a seat).
+    /// </summary>
+    public static string PlayerName(PlayerData? player, PlayerPieceData? piece) =>
+        PlayerData.IsNamed(player) ? player!.name : piece?.ColorName ?? Texts.L("unnamed.player");
 
     /// <summary>An artifact's name in the player's language (the last part of its key when it has no text).</summary>
     public static string ArtifactName(ArtifactData a)

@@ -38,8 +38,7 @@ public sealed class ChooseFirstPlayerView : GameView
         if (players.Count == 0) return;
         firstPlayer = players[dm.random.Range(players.Count)];
         var piece = firstPlayer.piece ?? dm.pieceMap.GetValueOrDefault(firstPlayer.colorKey ?? "");
-        var named = firstPlayer.player != null && !firstPlayer.player.playerID.Equals(ItemID.Empty);
-        heading.Text = Texts.L(headingLocKey, named ? firstPlayer.player!.name : piece?.ColorName ?? "");
+        heading.Text = Texts.L(headingLocKey, ScoreSheetLook.PlayerName(firstPlayer.player, piece));
         var view = pieceSlot.Add(new PlayerPieceView(piece, dm.pieces.IndexOf(piece!), "FirstPlayerPiece") { presentOnStart = true });
         view.Fill();
         view.Select();

@@ -81,11 +81,9 @@ public sealed class PlayerStatusControl : DataInputControl
         this.status = status;
         PreferredSize = new Vector2(0, 96);
         Add(new StatusIconView(status, "Status_" + status + ".Icon")).At(Anchors.Left, new Vector2(72, 72), new Vector2(24, 0));
-        Add(new Label("Status_" + status + ".Label", Texts.L(StatusKey(status))) { FontSize = 40, Bold = true, Color = Theme.Text, Wrap = false, ShrinkToFit = true })
+        Add(new Label("Status_" + status + ".Label", Texts.L(ScoreSheetLook.StatusKey(status))) { FontSize = 40, Bold = true, Color = Theme.Text, Wrap = false, ShrinkToFit = true })
             .Fill(120, 0, 24, 0);
     }
-
-    public static string StatusKey(PlayerStatus s) => "tarvo.status." + s.ToString().ToLowerInvariant();
 }
 
 /// <summary>
@@ -144,7 +142,7 @@ public sealed class SelectPlayerStatusView : DataInputDialog, IPlayerStatusDialo
     }
 }
 
-/// <summary>The icon of a player status: its picture, or a plain sign when the picture is missing.</summary>
+/// <summary>The icon of a player status: its picture, or the drawn sign the score sheet uses when the picture is missing.</summary>
 public sealed class StatusIconView : Element
 {
     public readonly PlayerStatus status;
@@ -159,22 +157,6 @@ public sealed class StatusIconView : Element
             dc.Texture(t, new RectF(0, 0, t.Width, t.Height), r, Color.White);
             return;
         }
-        var c = r.Center;
-        var rad = Math.Min(r.W, r.H) / 2;
-        var (back, mark) = status switch
-        {
-            PlayerStatus.Escaped => (new Color(40, 150, 90), SeatMark.Triangle),
-            PlayerStatus.Surfaced => (new Color(50, 120, 200), SeatMark.Circle),
-            PlayerStatus.Captured => (new Color(200, 140, 40), SeatMark.Square),
-            PlayerStatus.Lost => (new Color(170, 50, 50), SeatMark.Diamond),
-            _ => (Theme.Track, SeatMark.Circle),
-        };
-        dc.Circle(c, rad, back);
-        if (status == PlayerStatus.Lost)
-        {
-            dc.Line(c - new Vector2(rad * 0.45f), c + new Vector2(rad * 0.45f), rad * 0.18f, SeatLook.Cream);
-            dc.Line(c + new Vector2(-rad * 0.45f, rad * 0.45f), c + new Vector2(rad * 0.45f, -rad * 0.45f), rad * 0.18f, SeatLook.Cream);
-        }
-        else SeatLook.DrawMark(dc, mark, c, rad * 0.45f, SeatLook.Cream);
+        TarvoArt.ForStatus(status)(dc, r, Color.White);
     }
 }

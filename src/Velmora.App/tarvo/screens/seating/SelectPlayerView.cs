@@ -190,6 +190,9 @@ public sealed class SelectPlayerView : UIView, IChoosePlayerPopup
         onCancelled = () => chosen(null);
     }
 
+    /// <summary>The back key answers as the cancel button does, so whoever opened the list hears of it.</summary>
+    public override void onBackKey() => Cancel();
+
     private void Cancel()
     {
         ClosePopup();

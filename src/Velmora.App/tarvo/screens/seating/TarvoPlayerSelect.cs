@@ -59,10 +59,8 @@ public sealed class TarvoPlayerSelect : UIView
             GameMode.SoloCampaign => (headingLocKey + ".solo", subHeadingLocKey + ".campaign"),
             _ => (headingLocKey, subHeadingLocKey),
         };
-        headingLabel.Text = Texts.L(heading);
-        headingLabel.Tag = heading;
-        subHeadingLabel.Text = Texts.L(sub);
-        subHeadingLabel.Tag = sub;
+        Texts.Show(headingLabel, heading);
+        Texts.Show(subHeadingLabel, sub);
         playerData.Clear();
         foreach (var piece in dm.pieces) if (piece != null) playerData.Add(new PlayerInitData { pieceData = piece, playerData = dm.unnamedPlayer });
         switch (mode)
@@ -128,8 +126,7 @@ public sealed class TarvoPlayerSelect : UIView
             _ => (active >= 2, startButtonLocKey),
         };
         startButton.GetBehaviour<Button>()!.Interactable = usable;
-        startButtonLabel.Text = Texts.L(key);
-        startButtonLabel.Tag = key;
+        Texts.Show(startButtonLabel, key);
     }
 
     public bool StartUsable => startButton.GetBehaviour<Button>()!.Interactable;
