@@ -82,8 +82,10 @@ if e2e_start_display; then
     export E2E_DISPLAY="$DISPLAY"
     export VELMORA_BIN="$ROOT/src/Velmora.Desktop/bin/Release/net10.0/velmora"
     # The smoke test first: if the window does not work, the others cannot either.
-    for script in tests/e2e/smoke/run.sh $(ls tests/e2e/*/run.sh | grep -v '^tests/e2e/smoke/run.sh$' | sort); do
+    # A folder's further scripts (run-NAME.sh) run as the suite FOLDER-NAME.
+    for script in tests/e2e/smoke/run.sh $(ls tests/e2e/*/run.sh tests/e2e/*/run-*.sh 2>/dev/null | grep -v '^tests/e2e/smoke/run.sh$' | sort); do
         suite="$(basename "$(dirname "$script")")"
+        case "$(basename "$script")" in run-*.sh) suite="$suite-$(basename "$script" .sh | sed 's/^run-//')" ;; esac
         echo "== e2e $suite"
         out="artifacts/test-results/e2e-$suite.log"
         timeout 600 bash "$script" 2>&1 | tee "$out"

@@ -217,14 +217,14 @@ public sealed class VantorHighScoresScreen : UIView
 
     private static Element[] Columns(string prefix, string players, string difficulty, string result, string date, Color resultColor, bool bold)
     {
-        Label L(string n, string t, float x, float w, Color c) =>
+        Label Cell(string n, string t, float x, float w, Color c) =>
             (Label)new Label(prefix + n, t) { FontSize = 36, Bold = bold, Color = c, Wrap = false, ShrinkToFit = true }.Box(x, 0, w, 88);
         return new Element[]
         {
-            L("Players", players, 30, 760, VantorLook.Ink),
-            L("Difficulty", difficulty, 820, 270, VantorLook.Ink),
-            L("Result", result, 1110, 200, resultColor),
-            L("Date", date, 1330, 250, bold ? VantorLook.Ink : VantorLook.Faint),
+            Cell("Players", players, 30, 760, VantorLook.Ink),
+            Cell("Difficulty", difficulty, 820, 270, VantorLook.Ink),
+            Cell("Result", result, 1110, 200, resultColor),
+            Cell("Date", date, 1330, 250, bold ? VantorLook.Ink : VantorLook.Faint),
         };
     }
 

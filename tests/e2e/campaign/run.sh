@@ -5,55 +5,15 @@
 # completed, an ally received, turns ended with enemy events; the campaign checked on disk,
 # the program killed with -9 in the middle of the encounter and resumed where it was; the
 # encounter to its end through the ally choice, the score sheet and the grade into the second
-# encounter. The encounter screen is shot in all five languages.
+# encounter. The encounter screen is shot in all five languages. The captain then dies in the
+# second encounter, and the campaign, opened again from its row, is played through its second
+# and third encounters to the final score card.
 set -uo pipefail
 source "$(dirname "$0")/../smoke/lib.sh"
 e2e_init campaign
 
-shown() { e2e_element_rect "$1" "${2:-10}" >/dev/null; }
-gone() {
-    local i
-    for i in $(seq 1 "${2:-10}"0); do
-        awk -F'\t' -v n="$1" '$1 == n || substr($1, length($1) - length(n)) == "/" n { f = 1 } END { exit !f }' "$E2E_DATA/layout.tsv" 2>/dev/null || return 0
-        sleep 0.1
-    done
-    return 1
-}
-# model VALUE: a Python expression over the saved model m (tarvo.json) and its first campaign c.
-model() {
-    python3 -c "
-import json,sys
-m=json.load(open(sys.argv[1]+'/tarvo.json'))
-c=m['soloCampaigns'][0] if m['soloCampaigns'] else None
-e=c['encounters'][-1] if c else None
-print($1)" "$E2E_DATA" 2>/dev/null
-}
-# tap_tile PIECE_ID: the board tile of that location (tiles are named by their order).
-# enemy_shown: an enemy event panel is over the encounter.
-enemy_shown() { grep -qE $'/EnemyEventContainer/EnemyEvent(Discard)?View\t' "$E2E_DATA/layout.tsv" 2>/dev/null; }
-wait_enemy() { local i; for i in $(seq 1 30); do enemy_shown && return 0; sleep 0.2; done; return 1; }
-# A tap the program misses (a busy machine can fold a press and its release into one frame)
-# is tapped again, as a player would: each action waits for what it leads to.
-tap_tile() {
-    local try i
-    for try in 1 2; do
-        e2e_click_element "BoardView/Tile$1"; sleep 0.9
-        for i in 1 2 3 4 5; do [ "$(model "e['locationIndex']")" = "$2" ] && return 0; sleep 0.3; done
-        echo "tile $1 tapped again" >&2
-    done
-    return 1
-}
-# tap_event ID THEN: taps the enabled event until THEN (an element) is shown.
-tap_event() {
-    local try
-    for try in 1 2; do
-        e2e_click_element "CampaignEvent.$1/ButtonStyle/EnabledButton"; sleep 0.6
-        shown "$2" 3 && return 0
-        echo "event $1 tapped again" >&2
-    done
-    return 1
-}
-close_message() { shown CampaignMessageDialog 3 && { sleep 0.3; e2e_click_element CampaignMessageDialog.Card/Buttons/ConfirmButton; sleep 0.5; }; }
+source "$(dirname "$0")/lib.sh"
+T=campaign
 
 # --- hub -> space game -> campaign selection
 if e2e_start_app; then e2e_pass campaign.window-opens; else e2e_fail campaign.window-opens; e2e_finish; fi
@@ -124,8 +84,7 @@ e2e_shot campaign-ally >/dev/null
 e2e_click_element EndTurnButton; sleep 0.8
 wait_enemy && e2e_pass campaign.enemy-event || e2e_fail campaign.enemy-event
 e2e_shot campaign-enemy-event >/dev/null
-if shown EnemyEventOK 1; then e2e_click_element EnemyEventOK; else e2e_click_element ContinueButton; fi
-sleep 0.8
+dismiss_enemy
 ! enemy_shown && e2e_pass campaign.enemy-event-read || e2e_fail campaign.enemy-event-read
 [ "$(model "e['currentTurn']")" = 1 ] && e2e_pass campaign.turn-saved || e2e_fail campaign.turn-saved "$(model "e['currentTurn']")"
 
@@ -173,8 +132,7 @@ for turn in 2 3 4; do
     fi
     wait_enemy || e2e_fail "campaign.enemy-event-turn-$turn"
     sleep 0.4
-    if shown EnemyEventOK 1; then e2e_click_element EnemyEventOK; else e2e_click_element ContinueButton; fi
-    sleep 0.8
+    dismiss_enemy
 done
 [ "$(model "e['currentTurn']")" = 4 ] && e2e_pass campaign.four-turns-saved || e2e_fail campaign.four-turns-saved "$(model "e['currentTurn']")"
 
@@ -192,17 +150,9 @@ e2e_wait_log "CampaignGameplay shows CampaignScoreEntryView" 10 && e2e_pass camp
 sleep 0.8
 e2e_shot campaign-score-sheet >/dev/null
 # The sheet opens its wizard; the status is asked first.
-for i in $(seq 1 12); do
-    if shown Status_Surfaced 1; then e2e_click_element Status_Surfaced; sleep 0.6
-    elif shown Key2 1; then e2e_click_element Key2; e2e_click_element Key2; sleep 0.2; e2e_click_element ConfirmButton; sleep 0.6
-    elif shown ConfirmButton 1; then e2e_click_element ConfirmButton; sleep 0.6
-    else break; fi
-done
+fill_sheet Surfaced 22
 e2e_shot campaign-score-filled >/dev/null
-sleep 0.4
-e2e_click_element ScoreContinue; sleep 0.8
-e2e_shot campaign-score-confirm >/dev/null
-shown ConfirmDialog 2 && { e2e_click_element ConfirmDialog.Card/Buttons/ConfirmButton; sleep 0.5; }
+confirm_sheet campaign-score-confirm
 e2e_wait_log "CampaignGameplay shows EncounterCompleteView" 10 && e2e_pass campaign.complete-dialog || e2e_fail campaign.complete-dialog
 sleep 2
 e2e_shot campaign-encounter-complete >/dev/null
@@ -268,5 +218,58 @@ if e2e_start_app; then
     e2e_stop_app
 else
     e2e_fail campaign.resume-for-died "no window"
+fi
+
+# --- the campaign again from its row: the second encounter afresh, then the third, to the end
+if e2e_start_app; then
+    e2e_click_element PlayButton
+    shown TarvoLandingScreen 15 && sleep 0.6
+    e2e_click_element Expansion1.Campaign; sleep 0.6
+    e2e_click_element CampaignRow0; sleep 0.6
+    # Encounter 2, the reactor: tile 0 bridge, 1 hangar, 2.. the stock (start on 2).
+    play_to_board 2 2
+    # The ally chosen at the signal and the freed mechanic's friend join from the first encounter.
+    shown "AllyIcons/Ally.3" 3 && shown "AllyIcons/Ally.5" 3 && e2e_pass $T.2.allies-from-first-encounter || e2e_fail $T.2.allies-from-first-encounter "$(model "e['allyIDs']")"
+    tap_tile 0 0
+    shown CampaignMessageDialog 3 && e2e_pass $T.2.location-message || e2e_fail $T.2.location-message
+    close_message
+    tap_event 1102 CampaignMessageDialog
+    e2e_shot campaign-bridge-crossed >/dev/null
+    close_message
+    shown "CampaignEvent.1103/ButtonStyle/EnabledButton" 3 && e2e_pass $T.2.hangar-opens || e2e_fail $T.2.hangar-opens
+    end_turn 2
+    to_sheet 2 1103
+    fill_sheet Surfaced 6 ember.idol
+    e2e_shot campaign-ember-score-filled-2 >/dev/null
+    confirm_sheet campaign-ember-score-confirm-2
+    # Credits 6 / 3 -> 2, hearts 6 > 2 -> 2, the idol 3: rating 7, grade B.
+    completed 2 tarvo.grade.b 1
+    [ "$(rating 2)" = 7 ] && e2e_pass $T.2.rating-on-disk || e2e_fail $T.2.rating-on-disk "$(rating 2)"
+    e2e_click_element StepCard/Buttons/ConfirmButton; sleep 0.8
+    # Encounter 3, the maw: the beacon planted in the first encounter adds a set-up step.
+    play_to_board 3 2
+    e2e_wait_log "CampaignGameplay shows GenericSetupStep" 1 && e2e_pass $T.3.conditional-step || e2e_fail $T.3.conditional-step
+    shown CampaignMessageDialog 3 && e2e_pass $T.3.begin-message || e2e_fail $T.3.begin-message
+    close_message
+    tap_tile 0 0
+    tap_event 1201 "CampaignEvent.1202/ButtonStyle/DisabledButton"
+    [ "$(model "[v['value'] for v in e['serializedValues'] if v['key'] == 'Archives']")" = "[1]" ] && e2e_pass $T.3.value-set || e2e_fail $T.3.value-set
+    tap_tile 1 1
+    to_sheet 3 1202
+    fill_sheet Surfaced 15
+    confirm_sheet campaign-ember-score-confirm-3
+    # Score 15 + 5 -> 2 x 2, both events x 3: rating 10, grade B.
+    completed 3 tarvo.grade.b 2
+    [ "$(rating 3)" = 10 ] && e2e_pass $T.3.rating-on-disk || e2e_fail $T.3.rating-on-disk "$(rating 3)"
+    e2e_click_element StepCard/Buttons/ConfirmButton; sleep 0.8
+    e2e_wait_log "CampaignGameplay shows FinalScoreCardView" 10 && shown Episodes/Episode3 5 && e2e_pass $T.final-score-card || e2e_fail $T.final-score-card
+    sleep 0.8
+    e2e_shot campaign-ember-final-score-card >/dev/null
+    [ "$(model "len(m['soloCampaigns']), len(m['completedSoloCampaigns'])")" = "0 1" ] && e2e_pass $T.completed-on-disk || e2e_fail $T.completed-on-disk
+    e2e_click_element ScoreCard/ContinueButton; sleep 0.8
+    shown TarvoLandingScreen 5 && e2e_pass $T.back-to-landing || e2e_fail $T.back-to-landing
+    e2e_stop_app
+else
+    e2e_fail campaign.resume-to-end "no window"
 fi
 e2e_finish

@@ -1,21 +1,31 @@
 #!/usr/bin/env bash
 # The space game in the real window, played as a player: from the hub to the space game, the
 # landing screen and the mode selection, three players seated, a multiplayer game started and
-# played: the set-up steps, turns reported to the monster until it attacks, the program killed
-# while the attack shows and started again on the same attack, the end of the game, every
-# player's scores through the sheet's wizard, the summary, the game filed in the history and
-# the roster. Then a solo game through its set-up, an enemy event, a bonus and the countdown
-# (killed and resumed in the middle) to its game over; and the screens reached from the landing
-# screen. A screenshot of every screen.
+# played: the set-up steps, turns reported to the monster, the program killed at a random
+# moment and started again (the hub's resume offer taken; the game must come back as it stood),
+# turns until the monster attacks, the program killed while the attack shows and started again
+# on the same attack, the end of the game, every player's scores through the sheet's wizard,
+# the summary shared (the picture and the message that says where it is), the game filed in
+# the history, and the roster showing it with its winner. Then a solo game through its set-up,
+# an enemy event, a bonus, a random kill in the turns after, and the countdown (killed and
+# resumed in the middle) to its game over; and the screens reached from the landing screen.
+# A screenshot of every screen. The random moments come from a seed printed first; set
+# E2E_SEED to replay one.
 set -uo pipefail
 source "$(dirname "$0")/../smoke/lib.sh"
 e2e_init tarvo
 HERE="$(cd "$(dirname "$0")" && pwd)"
+# The seed of the random kills comes first in the log.
+source "$HERE/kill.sh"
 # Two captains known from earlier games; the third is created at the table.
 python3 "$HERE/../roster/make_history.py" "$E2E_DATA" 2 3
 
 # Waits until the layout shows an element (the screen it belongs to is up).
 shown() { e2e_element_rect "$1" "${2:-10}" >/dev/null; }
+# tap NAME SCREEN: taps NAME and waits until SCREEN is up and has finished sliding in.
+tap() { e2e_click_element "$1" || return 1; shown "$2" 10 || return 1; sleep 0.8; }
+# text_of NAME: what the front-most shown label whose path ends in NAME says.
+text_of() { awk -F'\t' -v n="$1" '($1 == n || substr($1, length($1) - length(n)) == "/" n) && NF >= 6 { t = $6 } END { print t }' "$E2E_DATA/layout.tsv" 2>/dev/null; }
 # Continues the current step; an encounter step asks whether the game is over first.
 continue_step() {
     sleep 0.4
@@ -83,9 +93,20 @@ e2e_click_element CancelButton
 sleep 0.6
 shown EncounterView 3 && [ -f "$E2E_DATA/tarvo_game_in_progress.json" ] && e2e_pass tarvo.cancel-keeps-game || e2e_fail tarvo.cancel-keeps-game
 
-# --- turns reported to the monster until it attacks
+# --- kill -9 at a random moment of the reports; the restart brings the game back as it stood
+mp_random_kill
+echo "killed during multiplayer step $MP_KILL_STEP"
+if restart_and_resume && e2e_wait_log "[EncounterView] Resuming game!" 20 && shown EncounterView 10; then e2e_pass tarvo.random-kill-resumes; else e2e_fail tarvo.random-kill-resumes; fi
+sleep 2
+out="$(killed_check mp-random multi)" && e2e_pass tarvo.random-kill-nothing-lost || e2e_fail tarvo.random-kill-nothing-lost "$(echo $out)"
+echo "$out" | sed "s/^/  /"
+e2e_shot tarvo-random-kill-resumed >/dev/null
+
+# --- turns reported to the monster until it attacks (the game may have come back on one)
 attacked=""
+shown AttackInfoButton 1 && attacked="resumed"
 for turn in $(seq 1 14); do
+    [ -n "$attacked" ] && break
     case $(( turn % 3 )) in 0) set -- 1 2 3 ;; 1) set -- 2 ;; *) set -- 1 3 ;; esac
     if report_turn "$@"; then attacked=$turn; break; fi
     [ "$turn" = 2 ] && e2e_shot tarvo-encounter-after-reports >/dev/null
@@ -143,9 +164,75 @@ e2e_shot tarvo-victory >/dev/null
 # winner (the highest total, here Bořek's 12 + 4 + 9 + the escape bonus + the crown).
 filed="$(game_value "(lambda by: (lambda gm: ','.join(by[e['playerID']['strValue']] + ':' + str(e['status']) for e in gm['playerData']) + ';' + ','.join(a for e in gm['playerData'] for a in e['artifactsRecovered']))(m['games'][0]))({p['playerID']['strValue']: p['name'] for p in m['players']})")"
 [ "$filed" = "Ann:1,Bořek:3,Zora:3;ember.crown,ember.lens" ] && e2e_pass tarvo.history-written || e2e_fail tarvo.history-written "$filed"
-grep -q "PlayerRow1" "$E2E_DATA/layout.tsv" && e2e_pass tarvo.summary-rows || e2e_fail tarvo.summary-rows
+# The rows from the winner down: name and points as the summary shows them.
+summary="$(for i in 1 2 3; do printf '%s:%s,' "$(text_of "PlayerRow$i.Name")" "$(text_of "PlayerRow$i.Score" | sed 's/ .*//')"; done)"
+[[ "$summary" == "Bořek:"* ]] && e2e_pass tarvo.summary-rows || e2e_fail tarvo.summary-rows "$summary"
+
+# --- the summary shared: a picture in the data folder and a message that says where it is
+e2e_click_element ShareButton || e2e_fail tarvo.share-found
+if e2e_wait_log "[TwitterPlugin] picture ready to share: " 10; then
+    pic="$(grep -aF '[TwitterPlugin] picture ready to share: ' "$E2E_LOG" | tail -n 1 | sed 's/.*picture ready to share: //')"
+    if [[ "$(basename "$pic")" =~ ^screenshot[0-9]+\.png$ ]] && [ "$(dirname "$pic")" -ef "$E2E_DATA" ] && [ -s "$pic" ]; then e2e_pass tarvo.share-picture-written "$pic"; else e2e_fail tarvo.share-picture-written "$pic"; fi
+    size="$(_e2e_im "$pic" -format '%wx%h' info: 2>/dev/null)"
+    cp "$pic" "$E2E_SHOTS/tarvo-shared-picture.png"
+    [ "$size" = 1024x576 ] && e2e_check tarvo.share-picture-drawn "$(_e2e_im "$pic" -colorspace Gray -format '%[fx:standard_deviation]' info:) > 0.05" || e2e_fail tarvo.share-picture-size "$size"
+else
+    pic=""; e2e_fail tarvo.share-picture-written "no picture"
+fi
+if shown ConfirmDialogWithClose 5; then
+    sleep 0.6
+    e2e_shot tarvo-share-message >/dev/null
+    body="$(text_of ConfirmDialogWithClose.Card/Body)"
+    [ -n "$pic" ] && [[ "$body" == *"$pic"* ]] && e2e_pass tarvo.share-message-names-path || e2e_fail tarvo.share-message-names-path "$body"
+    [ "$(text_of ConfirmButton.Label)" = "Open folder" ] && [ "$(text_of CancelButton.Label)" = "Copy path" ] && e2e_pass tarvo.share-message-buttons || e2e_fail tarvo.share-message-buttons "$(text_of ConfirmButton.Label) / $(text_of CancelButton.Label)"
+    e2e_click_element ConfirmDialogWithClose.Card/CloseButton
+    gone ConfirmDialogWithClose 3 && shown ContinueButton 2 && ! grep -qF "[TwitterPlugin] path copied" "$E2E_LOG" \
+        && e2e_pass tarvo.share-message-closes || e2e_fail tarvo.share-message-closes
+else
+    e2e_fail tarvo.share-message-shown
+fi
+
 continue_step
 shown TarvoLandingScreen 5 && e2e_pass tarvo.back-to-landing || e2e_fail tarvo.back-to-landing
+sleep 0.8
+
+# --- the roster: the winner's page and the game just played, read-only, with its winner
+bgames="$(game_value "(lambda b: sum(1 for gm in m['games'] if any(e['playerID']['strValue'] == b for e in gm['playerData'])))([p['playerID']['strValue'] for p in m['players'] if p['name'] == 'Bořek'][0])")"
+tap RosterButton RosterScreen && e2e_wait_log "[RosterScreen] players:3" 5 && e2e_pass tarvo.roster-lists-three || e2e_fail tarvo.roster-lists-three
+row="$(awk -F'\t' '$1 ~ /\/RosterRow_[0-9]+\.Name$/ && $6 == "Bořek" { sub(/.*\//, "", $1); sub(/\.Name$/, "", $1); print $1 }' "$E2E_DATA/layout.tsv" | tail -n 1)"
+[ -n "$row" ] && e2e_pass tarvo.roster-row-of-winner "$row" || e2e_fail tarvo.roster-row-of-winner
+e2e_shot tarvo-roster-after-game >/dev/null
+e2e_click_element "$row" && e2e_wait_log "[RosterScreen] player:Bořek" 5 && shown ViewGamesButton 5 && e2e_pass tarvo.roster-winner-page || e2e_fail tarvo.roster-winner-page
+sleep 0.8
+played="$(text_of Row_roster.row.games.played)"
+[ "$(text_of RosterTitle)" = "Bořek" ] && [[ "$played" =~ (^|[^0-9])${bgames}([^0-9]|$) ]] && e2e_pass tarvo.roster-winner-games-played "$played" || e2e_fail tarvo.roster-winner-games-played "$(text_of RosterTitle): $played (expected $bgames)"
+e2e_shot tarvo-roster-winner >/dev/null
+e2e_click_element ViewGamesButton && e2e_wait_log "[RosterScoreView] game 1 of $bgames" 5 && e2e_pass tarvo.roster-winner-games || e2e_fail tarvo.roster-winner-games
+sleep 1
+sheet="$(awk -F'\t' '
+    $1 ~ /RosterScoreView\/.*\/PlayerScoreEntryView_[0-9]+\/.*Cell\.Player\/Content\/Name$/ { c = $1; sub(/.*PlayerScoreEntryView_/, "", c); sub(/\/.*/, "", c); name[c] = $6 }
+    $1 ~ /RosterScoreView\/.*\/PlayerScoreEntryView_[0-9]+\/.*Cell\.TotalScore\/Content\/Value$/ { c = $1; sub(/.*PlayerScoreEntryView_/, "", c); sub(/\/.*/, "", c); total[c] = $6 }
+    $1 ~ /RosterScoreView\/.*\/PlayerScoreEntryView_[0-9]+\/WinnerBadge\/WinnerBadge\.Label$/ { c = $1; sub(/.*PlayerScoreEntryView_/, "", c); sub(/\/.*/, "", c); badge = badge name[c] "=" $6 ";" }
+    END { for (i = 0; i in name; i++) printf "%s%s:%s", (i ? "," : ""), name[i], total[i]; printf " %s\n", badge }' "$E2E_DATA/layout.tsv")"
+echo "  roster sheet: $sheet summary: $summary"
+[[ "$sheet" == "Ann:"*",Bořek:"*",Zora:"*" Bořek=Winner;" ]] && e2e_pass tarvo.roster-game-winner-badge || e2e_fail tarvo.roster-game-winner-badge "$sheet"
+# The same points as the summary showed, player by player.
+same=1
+IFS=, read -r -a cols <<<"${sheet% *}"
+for c in "${cols[@]}"; do [[ ",$summary" == *",$c,"* ]] || same=0; done
+[ "$same" = 1 ] && [ "${#cols[@]}" = 3 ] && e2e_pass tarvo.roster-game-as-summary || e2e_fail tarvo.roster-game-as-summary "$sheet / $summary"
+rshot="$(e2e_shot tarvo-roster-game-winner)"
+# The gold badge under the winner's column stands out on the sheet.
+badge_rect="$(e2e_element_rect "PlayerScoreEntryView_1/WinnerBadge" 2)"
+if [ -n "$badge_rect" ]; then
+    # shellcheck disable=SC2086
+    set -- $badge_rect
+    e2e_check tarvo.roster-badge-drawn "$(e2e_region_stat "$rshot" "${1%.*}" "${2%.*}" "${3%.*}" "${4%.*}" maxima) > 0.6"
+else
+    e2e_fail tarvo.roster-badge-drawn "no badge in the layout"
+fi
+tap HomeButton ViewGamesButton
+tap HomeButton RosterRow_0; tap HomeButton TarvoLandingScreen && e2e_pass tarvo.roster-back-to-landing || e2e_fail tarvo.roster-back-to-landing
 
 # --- a solo game's steps
 # Each screen slides in: wait for it to settle before tapping what is on it.
@@ -181,16 +268,26 @@ e2e_shot tarvo-solo-bonus >/dev/null
 e2e_click_element BonusPanel; gone BonusPanel 3
 sleep 0.6
 shown EnemyEventOK 2 && { e2e_click_element EnemyEventOK; gone EnemyEventOK 3; sleep 0.5; }
-# The threat reaches the top: the countdown starts.
-e2e_click_element ThreatButton; shown ConfirmDialog 5
-sleep 0.4
-e2e_shot tarvo-solo-threat-confirm >/dev/null
-confirm_dialog
-shown CountdownPanel 5 && e2e_pass tarvo.solo-countdown-starts || e2e_fail tarvo.solo-countdown-starts
-sleep 1
-e2e_shot tarvo-solo-countdown >/dev/null
-wait_value "g['soloEncounter']['countdownTurns']" 1 5
-countdown_confirm
+# kill -9 at a random moment of the next turns; the restart brings the game back as it stood
+solo_random_kill
+echo "killed during solo step $SOLO_KILL_STEP"
+if restart_and_resume && e2e_wait_log "[SoloEncounterView] Resuming game!" 20; then e2e_pass tarvo.solo-random-kill-resumes; else e2e_fail tarvo.solo-random-kill-resumes; fi
+sleep 2.5
+out="$(killed_check solo-random solo)" && e2e_pass tarvo.solo-random-kill-nothing-lost || e2e_fail tarvo.solo-random-kill-nothing-lost "$(echo $out)"
+echo "$out" | sed "s/^/  /"
+e2e_shot tarvo-solo-random-kill-resumed >/dev/null
+solo_settle || e2e_fail tarvo.solo-settles-after-resume
+# The threat reaches the top: the countdown starts (unless the random kill came just after
+# its confirmation: then the game came back with the countdown begun).
+if [ "$(game_value "g['soloEncounter']['countdownStarted']")" != True ]; then
+    confirm_threat
+    shown CountdownPanel 5 && e2e_pass tarvo.solo-countdown-starts || e2e_fail tarvo.solo-countdown-starts
+    sleep 1
+    e2e_shot tarvo-solo-countdown >/dev/null
+fi
+wait_value "g['soloEncounter']['countdownTurns']" 1 5 && e2e_pass tarvo.solo-countdown-first-step || e2e_fail tarvo.solo-countdown-first-step
+# (a game resumed after the first step shows the quest's track, its panel already confirmed)
+shown CountdownConfirmButton 2 && countdown_confirm
 countdown_step 2
 countdown_confirm
 [ "$(game_value "g['soloEncounter']['countdownTurns']")" = 2 ] && e2e_pass tarvo.solo-countdown-saved || e2e_fail tarvo.solo-countdown-saved
@@ -218,8 +315,6 @@ confirm_dialog; sleep 0.6
 [ -f "$E2E_DATA/tarvo_game_in_progress.json" ] && e2e_fail tarvo.confirm-clears-game || e2e_pass tarvo.confirm-clears-game
 
 # --- the screens reached from the landing screen
-# tap NAME SCREEN: taps NAME and waits until SCREEN is up and has finished sliding in.
-tap() { e2e_click_element "$1" || return 1; shown "$2" 10 || return 1; sleep 0.8; }
 tap HomeButton TarvoModeSelect   # player selection -> mode selection
 tap CampaignButton TarvoCampaignSelect && e2e_pass tarvo.campaign-select || e2e_fail tarvo.campaign-select
 e2e_shot tarvo-campaign-select >/dev/null

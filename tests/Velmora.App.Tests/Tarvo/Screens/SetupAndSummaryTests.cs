@@ -100,6 +100,12 @@ public sealed class SetupAndSummaryTests : IDisposable
         k.M.ui.showView(crawl);
         float y0 = crawl.crawlY;
         Assert.Equal(crawl.startCrawlY, y0);
+        // The first line is inside the viewport from the first frame, not below it.
+        crawl.crawlLabel.Text = "The station is dark.\nSomewhere below, the forge still burns.";
+        k.Host.Frame();
+        var text = crawl.crawlLabel.MeasureText(k.Host.Engine.Draw).Box;
+        Assert.InRange(text.Y, crawl.viewport.Rect.Y, crawl.viewport.Rect.Bottom - crawl.crawlLabel.FontSize);
+        y0 = crawl.crawlY;
         k.Host.Advance(1);
         Assert.InRange(crawl.crawlY, y0 - 110, y0 - 90);
         k.Host.Advance(60);

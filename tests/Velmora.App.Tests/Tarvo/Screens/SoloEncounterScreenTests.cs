@@ -151,6 +151,29 @@ public sealed class SoloEncounterScreenTests : IDisposable
     }
 
     [Fact]
+    public void A_confirmed_threat_is_saved_at_once_and_a_restart_before_the_first_step_takes_that_step()
+    {
+        Solo();
+        k.Host.Tap("ThreatButton");
+        k.Host.Tap("ConfirmButton");
+        k.Host.Advance(0.2); // the program stops while the first step still pauses
+        Assert.True(Saved().countdownStarted);
+        Assert.Equal(0, Saved().countdownTurns);
+
+        k.Open();
+        k.Host.Until(() => k.Step is SoloEncounterView, 5, "solo resumed");
+        var resumed = (SoloEncounterView)k.Step!;
+        k.Host.Advance(1.8);
+        Assert.Equal(1, Saved().countdownTurns);
+        Assert.True(resumed.countdownPanel.ActiveSelf);
+        Assert.Equal("countdown.title", resumed.countdownHeading.Tag);
+        Assert.False(resumed.threatButton.ActiveSelf);
+        TapGuarded("CountdownConfirmButton", 0.5);
+        Assert.False(resumed.countdownPanel.ActiveSelf);
+        Assert.Equal(Texts.L("countdown.turnsleft", 4, "s"), resumed.questDescription.Text);
+    }
+
+    [Fact]
     public void Reopening_a_finished_countdown_shows_the_panel_in_its_game_over_state()
     {
         var view = Solo();

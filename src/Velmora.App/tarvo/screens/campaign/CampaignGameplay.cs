@@ -236,4 +236,14 @@ public static class CampaignPopups
         m.ui.showPopup(dialog);
         return dialog;
     }
+
+    /// <summary>The message popup with an icon made for it (the used ally's picture).</summary>
+    public static CampaignMessageDialog ShowMessage(Managers m, string title, string message, Element icon)
+    {
+        var c = m.TarvoScreens();
+        var dialog = c.CreateView<CampaignMessageDialog>(c.campaignMessageName) ?? new CampaignMessageDialog();
+        dialog.InitDynamicIcon(title, message, icon);
+        m.ui.showPopup(dialog);
+        return dialog;
+    }
 }

@@ -173,22 +173,16 @@ public sealed class SoloCampaignView : UIView
     {
         var c = Data.campaignInProgress;
         sce = c?.encounter;
-        Set(campaignNameLabel, c?.data?.expansionName);
-        Set(descriptionLabel, c?.data?.expansionDescription);
+        Texts.Show(campaignNameLabel, c?.data?.expansionName);
+        Texts.Show(descriptionLabel, c?.data?.expansionDescription);
         nameLabel.Text = c?.player?.name ?? "";
-        Set(buttonLabel, sce?.data?.encounterName);
+        Texts.Show(buttonLabel, sce?.data?.encounterName);
         campaignSplashArt.Path = Path(c?.data?.splashArt);
         encounterSplashArt.Path = Path(sce?.data?.splashArt);
         playButton.GetBehaviour<Button>()!.Interactable = sce?.data != null;
     }
 
     private static string? Path(string? name) => string.IsNullOrEmpty(name) ? null : TarvoPictures.PathOf(name);
-
-    private static void Set(Label l, string? key)
-    {
-        l.Text = Texts.L(key ?? "");
-        l.Tag = key;
-    }
 
     /// <summary>The campaign host on the current encounter; the set-up comes first when it has not begun.</summary>
     public CampaignGameplay? play()

@@ -81,13 +81,13 @@ public class GenericSetupStep : GameView
     public virtual void Init(GenericSetupData d, TarvoScreenController? screens = null)
     {
         data = d;
-        Set(titleLabel, d.title);
-        Set(descriptionLabel, d.description);
-        Set(confirmLabel, string.IsNullOrEmpty(d.confirm) ? "ok" : d.confirm);
+        Texts.Show(titleLabel, d.title);
+        Texts.Show(descriptionLabel, d.description);
+        Texts.Show(confirmLabel, string.IsNullOrEmpty(d.confirm) ? "ok" : d.confirm);
         if (cancelLabel != null)
         {
             cancelButton.SetActive(d.showCancel);
-            Set(cancelLabel, string.IsNullOrEmpty(d.cancel) ? "cancel" : d.cancel);
+            Texts.Show(cancelLabel, string.IsNullOrEmpty(d.cancel) ? "cancel" : d.cancel);
         }
         subContent?.Destroy();
         subContent = null;
@@ -97,12 +97,6 @@ public class GenericSetupStep : GameView
             subContent = container.Add(content);
             subContent.Fill();
         }
-    }
-
-    protected static void Set(Label l, string key)
-    {
-        l.Text = Texts.L(key);
-        l.Tag = key;
     }
 
     public override void confirmButtonClicked() => confirmButtonClicked(0);

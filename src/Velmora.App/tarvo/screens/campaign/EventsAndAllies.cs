@@ -284,7 +284,7 @@ public sealed class AllyView : Element
         {
             var ally = view.data;
             var icon = new AllyIconView(ally, null, "DialogAllyIcon", ally.image);
-            CampaignPopupsDynamic.Show(m, ally.confirmationTextTitle, ally.confirmationText, icon);
+            CampaignPopups.ShowMessage(m, ally.confirmationTextTitle, ally.confirmationText, icon);
             encounter.RemoveAlly(ally);
             views.Remove(ally);
             view.Destroy();
@@ -299,19 +299,6 @@ public sealed class AllyView : Element
         if (encounter != null) encounter.onChanged -= OnChanged;
         if (!infoShade.IsDestroyed) infoShade.Destroy();
         base.OnDestroyed();
-    }
-}
-
-/// <summary>The message popup with an icon made for it (the used ally's picture).</summary>
-public static class CampaignPopupsDynamic
-{
-    public static CampaignMessageDialog Show(Managers m, string title, string message, Element icon)
-    {
-        var c = m.TarvoScreens();
-        var dialog = c.CreateView<CampaignMessageDialog>(c.campaignMessageName) ?? new CampaignMessageDialog();
-        dialog.InitDynamicIcon(title, message, icon);
-        m.ui.showPopup(dialog);
-        return dialog;
     }
 }
 

@@ -91,7 +91,9 @@ public sealed class OpeningCrawlView : UIView, IBeginDragHandler, IDragHandler, 
         Add(TarvoLook.Sky()).Fill();
         viewport = new Element("CrawlViewport") { ClipChildren = true };
         contents = new Element("CrawlContents");
-        crawlLabel = new Label("CrawlLabel") { FontSize = 52, Align = TextAlign.Center, Color = TarvoLook.Gold, LineSpacing = 1.45f };
+        // The text hangs from the top of its tall box, so its first line starts at the crawl's
+        // start height (near the bottom of the viewport) and is on screen at once.
+        crawlLabel = new Label("CrawlLabel") { FontSize = 52, Align = TextAlign.Center, VAlign = VerticalAlign.Top, Color = TarvoLook.Gold, LineSpacing = 1.45f };
         contents.Add(crawlLabel).Fill();
         viewport.Add(contents.At(Anchors.Top, new Vector2(1200, 2200), Vector2.Zero, Anchors.Top));
         this.With(

@@ -201,6 +201,13 @@ public sealed class SoloEncounterView : GameView
             Log.Info("[SoloEncounterView] countdown turn:" + encounter.countdownTurns);
             SetTrigger("questViewHide");
             yield return Wait.Seconds(1);
+            if (encounter.countdownTurns == 0)
+            {
+                // Confirmed, but left before the first step had moved the track: it moves now.
+                threatButton.SetActive(false);
+                yield return CountdownStep();
+                yield break;
+            }
             EnsureStartTrack();
             countdownPanel.SetActive(true);
             updateCountdownView();
@@ -303,6 +310,9 @@ public sealed class SoloEncounterView : GameView
             AudioUtil.Play(EncounterSounds.Threat);
             threatButton.SetActive(false);
             encounter.countdownStarted = true;
+            // Saved at once: the first step only moves the track after its pause, and a game
+            // left in that pause must come back with its countdown begun.
+            Save();
             SetTrigger("questViewOut");
             EnsureStartTrack();
             StartRoutine(CountdownStep(), "SoloCountdownStep");
