@@ -117,6 +117,7 @@ public static partial class JsonSave
     private static void ReadObject(ref Utf8JsonReader r, object record, Type type, ICollection<string>? problems, JsonPath? path)
     {
         var fields = Plan(type);
+        bool[]? fill = null;
         var seen = new SeenFields();
         while (r.Read() && r.TokenType == JsonTokenType.PropertyName)
         {
@@ -135,10 +136,82 @@ public static partial class JsonSave
             if (f.ReadScalarStream != null && f.ReadScalarStream(record, ref r)) continue;
             var childPath = path == null || IsScalar(f.Type) ? null : new JsonPath(path, f.Field.Name);
             var kind = r.TokenType;
+            if (kind is JsonTokenType.StartObject or JsonTokenType.StartArray && (fill ??= Fillable(type, fields))[at]
+                && f.Get(record) is { } constructed && ReadInto(ref r, constructed, f.Type, problems, childPath)) continue;
             if (TryReadStream(ref r, f.Type, out var v, problems, childPath)) f.Set(record, v);
             else if (Wants(problems)) problems!.Add((childPath ?? new JsonPath(path, f.Field.Name)) + ": unexpected " + KindName(kind));
         }
     }
+
+    /// <summary>Reads the items of the array the reader stands on into the list; ends on its EndArray.</summary>
+    private static void ReadItems(ref Utf8JsonReader r, IList list, Type element, ICollection<string>? problems, JsonPath? path)
+    {
+        var index = 0;
+        while (r.Read() && r.TokenType != JsonTokenType.EndArray)
+        {
+            var itemPath = path == null || IsScalar(element) ? null : new JsonPath(path, null, index);
+            var kind = r.TokenType;
+            if (TryReadStream(ref r, element, out var iv, problems, itemPath)) list.Add(iv);
+            else if (Wants(problems)) problems!.Add((itemPath ?? new JsonPath(path, null, index)) + ": unexpected " + KindName(kind));
+            index++;
+        }
+    }
+
+    /// <summary>
+    /// Reads the object or array the reader stands on into the record or empty list the owning
+    /// record's constructor made for the field, instead of building a new one and dropping that:
+    /// a history holds hundreds of thousands of such records, and the dropped ones would be
+    /// most of what its load allocates. Answers false, having read nothing, when the value's
+    /// kind does not suit the field or the list is no longer empty.
+    /// </summary>
+    private static bool ReadInto(ref Utf8JsonReader r, object constructed, Type t, ICollection<string>? problems, JsonPath? path)
+    {
+        var element = ElementType(t);
+        if (element != null)
+        {
+            if (r.TokenType != JsonTokenType.StartArray || constructed is not IList { Count: 0 } list) return false;
+            ReadItems(ref r, list, element, problems, path);
+            return true;
+        }
+        if (r.TokenType != JsonTokenType.StartObject) return false;
+        ReadObject(ref r, constructed, t, problems, path);
+        return true;
+    }
+
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, bool[]> fillCache = new();
+
+    /// <summary>
+    /// For each saved field of the type, whether its value as constructed can be read into in
+    /// place: a list or record of exactly the field's type, made afresh for each record (not a
+    /// shared instance) and equal to one at its own defaults, so that reading into it gives the
+    /// same result as reading into a new one.
+    /// </summary>
+    private static bool[] Fillable(Type type, SavedField[] fields) => fillCache.GetOrAdd(type, static (type, fields) =>
+    {
+        var can = new bool[fields.Length];
+        if (type.IsValueType || type.GetConstructor(Type.EmptyTypes) == null) return can;
+        object a, b;
+        try { a = CreateDefault(type); b = CreateDefault(type); }
+        catch (Exception) { return can; }
+        for (int i = 0; i < fields.Length; i++)
+        {
+            var f = fields[i];
+            var t = f.Type;
+            if (IsScalar(f.Type) || t == typeof(bool) || t.IsValueType || t.IsArray || f.Field.IsInitOnly) continue;
+            var va = f.Get(a);
+            var vb = f.Get(b);
+            if (va == null || vb == null || ReferenceEquals(va, vb) || va.GetType() != t || vb.GetType() != t) continue;
+            if (ElementType(t) != null) { can[i] = va is IList { Count: 0 } && vb is IList { Count: 0 }; continue; }
+            try
+            {
+                if (t.GetConstructor(Type.EmptyTypes) == null) continue;
+                var fresh = Serialize(CreateDefault(t), false);
+                can[i] = Serialize(va, false) == fresh && Serialize(vb, false) == fresh;
+            }
+            catch (Exception) { /* not comparable: built anew as before */ }
+        }
+        return can;
+    }, fields);
 
     private static string KindName(JsonTokenType t) => t switch
     {
@@ -163,15 +236,7 @@ public static partial class JsonSave
             if (element != null && token == JsonTokenType.StartArray)
             {
                 var list = t.IsArray ? NewList(element) : (IList)CreateDefault(t);
-                var index = 0;
-                while (r.Read() && r.TokenType != JsonTokenType.EndArray)
-                {
-                    var itemPath = path == null || IsScalar(element) ? null : new JsonPath(path, null, index);
-                    var kind = r.TokenType;
-                    if (TryReadStream(ref r, element, out var iv, problems, itemPath)) list.Add(iv);
-                    else if (Wants(problems)) problems!.Add((itemPath ?? new JsonPath(path, null, index)) + ": unexpected " + KindName(kind));
-                    index++;
-                }
+                ReadItems(ref r, list, element, problems, path);
                 if (t.IsArray)
                 {
                     var arr = Array.CreateInstance(element, list.Count);
