@@ -102,4 +102,30 @@ public class SaveConventionTests
         }
         finally { dir.Delete(true); }
     }
+    public class Owner
+    {
+        public static readonly Nested Shared = new();
+        public Nested shared = Shared;
+        public Nested custom = new() { a = 1 };
+        public Nested plain = new();
+        public List<int> prefilled = new() { 1 };
+        public List<Nested> empty = new();
+    }
+
+    [Theory]
+    [InlineData("{\"shared\":{\"a\":5},\"custom\":{\"b\":\"y\"},\"plain\":{\"a\":2},\"prefilled\":[8,9],\"empty\":[{\"a\":3},{}]}")]
+    [InlineData("{\"shared\":{},\"custom\":{},\"plain\":{},\"prefilled\":[],\"empty\":[]}")]
+    [InlineData("{\"plain\":[1],\"empty\":{\"a\":1},\"shared\":\"text\",\"prefilled\":null}")]
+    public void TheForwardReaderFillsRecordsAsTheDocumentReaderDoesAndLeavesSharedOnesAlone(string json)
+    {
+        var problems = new List<string>();
+        var viaBytes = (Owner)JsonSave.Deserialize(System.Text.Encoding.UTF8.GetBytes(json), typeof(Owner), problems);
+        var again = (Owner)JsonSave.Deserialize(System.Text.Encoding.UTF8.GetBytes(json), typeof(Owner));
+        var viaDocument = JsonSave.Deserialize(json, typeof(Owner), new List<string>());
+        Assert.Equal(JsonSave.Serialize(viaDocument, false), JsonSave.Serialize(viaBytes, false));
+        Assert.Equal(JsonSave.Serialize(new Owner(), false), JsonSave.Serialize(new Owner { shared = Owner.Shared }, false));
+        Assert.Equal(7, Owner.Shared.a);
+        Assert.NotSame(viaBytes.plain, again.plain);
+        Assert.NotSame(viaBytes.empty, again.empty);
+    }
 }
