@@ -9,6 +9,7 @@ public class ScoreFileBenchmarks
 {
     private List<Game> games = new();
     private byte[] file = Array.Empty<byte>();
+    private string path = "";
 
     [Params(100, 1_000, 10_000)]
     public int Games { get; set; }
@@ -22,13 +23,26 @@ public class ScoreFileBenchmarks
             score = i % 97, difficulty = EnterScore.difficulty[i % 5],
         }).ToList();
         file = GameListWriter.ToBytes(games);
+        path = Path.Combine(Path.GetTempPath(), $"velmora-bench-scores-{Environment.ProcessId}-{Games}.gd");
+        File.WriteAllBytes(path, file);
     }
+
+    [GlobalCleanup]
+    public void Cleanup() => File.Delete(path);
 
     [Benchmark]
     public int Write() => GameListWriter.ToBytes(games).Length;
 
     [Benchmark]
     public int Read() => GameListReader.Read(file).Count;
+
+    /// <summary>The read as the score screen does it: from the file on disk.</summary>
+    [Benchmark]
+    public int ReadFile()
+    {
+        using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+        return GameListReader.Read(fs).Count;
+    }
 
     [Benchmark]
     public int ReadAndSort()

@@ -53,6 +53,28 @@ internal sealed class NrbfBytes
         return this;
     }
 
+    public NrbfBytes Short(short v) { w.Write(v); return this; }
+
+    /// <summary>A number written where a record may stand, with its kind.</summary>
+    public NrbfBytes Number(int v) { w.Write((byte)8); w.Write((byte)8); w.Write(v); return this; }
+
+    /// <summary>
+    /// A class record with any members: kind 0 (a number, with its number kind), 1 (text) or 2 (any
+    /// record); with a library id it is a class record of that library, without one a system class.
+    /// </summary>
+    public NrbfBytes Class(int id, string typeName, int? libraryId, params (string Name, byte Kind, byte Number)[] members)
+    {
+        w.Write(libraryId == null ? (byte)4 : (byte)5); w.Write(id); w.Write(typeName); w.Write(members.Length);
+        foreach (var m in members) w.Write(m.Name);
+        foreach (var m in members) w.Write(m.Kind);
+        foreach (var m in members) if (m.Kind == 0) w.Write(m.Number);
+        if (libraryId != null) w.Write(libraryId.Value);
+        return this;
+    }
+
+    /// <summary>A one-dimensional array of any records.</summary>
+    public NrbfBytes ObjectArray(int id, int length) { w.Write((byte)16); w.Write(id); w.Write(length); return this; }
+
     public NrbfBytes ClassWithId(int id, int metadataId) { w.Write((byte)1); w.Write(id); w.Write(metadataId); return this; }
 
     public byte[] ToArray() { w.Flush(); return ms.ToArray(); }

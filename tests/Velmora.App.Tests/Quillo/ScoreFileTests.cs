@@ -238,6 +238,117 @@ public class ScoreFileTests
         finally { Directory.Delete(dir, true); }
     }
 
+    /// <summary>Files of every layout the reader meets, to damage in the tests below.</summary>
+    private static IEnumerable<(string Name, byte[] Bytes)> Layouts()
+    {
+        yield return ("ours, 5 games", GameListWriter.ToBytes(Games(5)));
+        yield return ("ours, empty", GameListWriter.ToBytes(Games(0)));
+        yield return ("ours, 300 games", GameListWriter.ToBytes(Games(300)));
+        foreach (var inline in new[] { false, true })
+            yield return ("classic, " + (inline ? "games in the array" : "games after the array"), Classic(inline));
+    }
+
+    private static byte[] Classic(bool inline)
+    {
+        var b = new NrbfBytes().Header().Library(2, OldLibrary)
+            .ListClass(1, OldList, "Game[]", 2).Ref(3).Int(3).Int(7)
+            .ClassArray(3, 4, "Game", 2);
+        if (!inline) b.Ref(4).Ref(5).Ref(6).Null();
+        b.GameClass(4, "Game", 2).Int(2).Bool(true).Long(5_000_000).Int(40).Str(7, "standard");
+        b.ClassWithId(5, 4).Int(4).Bool(false).Long(6_000_000).Int(55).Str(8, "expert");
+        b.ClassWithId(6, 4).Int(1).Bool(true).Long(7_000_000).Int(40).Ref(7);
+        if (inline) b.Null();
+        return b.End().ToArray();
+    }
+
+    public static IEnumerable<object[]> Unusual()
+    {
+        NrbfBytes List(int items = 3) => new NrbfBytes().Header().Library(2, OldLibrary)
+            .ListClass(1, OldList, "Game[]", 2).Ref(3).Int(items).Int(items);
+        (string, byte, byte)[] five = { ("players", 0, 8), ("win", 0, 1), ("date", 0, 9), ("score", 0, 8), ("difficulty", 1, 0) };
+
+        yield return new object[] { "members of a later version", List(2).ClassArray(3, 2, "Game", 2)
+            .Class(4, "Game", 2, five.Concat(new (string, byte, byte)[] { ("level", 0, 7), ("note", 1, 0), ("bonus", 2, 0) }).ToArray())
+            .Int(2).Bool(true).Long(5_000_000).Int(40).Str(5, "standard").Short(3).Str(6, "a note").Number(7)
+            .ClassWithId(7, 4).Int(3).Bool(false).Long(6_000_000).Int(41).Ref(5).Short(4).Null().Null()
+            .End().ToArray() };
+        yield return new object[] { "members in another order", List(1).ClassArray(3, 1, "Game", 2)
+            .Class(4, "Game", 2, five.Reverse().ToArray()).Str(5, "expert").Int(70).Long(9_000_000).Bool(true).Int(5)
+            .End().ToArray() };
+        yield return new object[] { "a short form pointing at a short form, negative ids", List().ClassArray(3, 3, "Game", 2)
+            .Class(-4, "Game", 2, five).Int(1).Bool(true).Long(1).Int(10).Str(-5, "elite")
+            .ClassWithId(-6, -4).Int(2).Bool(false).Long(2).Int(20).Ref(-5)
+            .ClassWithId(-7, -6).Int(3).Bool(true).Long(3).Int(30).Null()
+            .End().ToArray() };
+        yield return new object[] { "one game twice, its text written after it is named", List(3).ClassArray(3, 4, "Game", 2)
+            .Ref(4).Ref(4).Ref(5).Null()
+            .Class(4, "Game", 2, five).Int(1).Bool(true).Long(1).Int(10).Ref(9)
+            .ClassWithId(5, 4).Int(2).Bool(false).Long(2).Int(20).Str(9, "insane")
+            .End().ToArray() };
+        yield return new object[] { "a game of another library in an array of any records", List(2)
+            .Library(8, "Other, Version=1.0.0.0, Culture=neutral, PublicKeyToken=null").ObjectArray(3, 3)
+            .Class(4, "Other.Game", 8, five).Int(4).Bool(false).Long(4).Int(44).Str(5, "training")
+            .ClassWithId(6, 4).Int(5).Bool(true).Long(5).Int(55).Ref(5).Null()
+            .End().ToArray() };
+    }
+
+    [Theory]
+    [MemberData(nameof(Unusual))]
+    public void UnusualButSoundFilesReadAsTheStandardRecordDecoderReadsThem(string what, byte[] bytes)
+    {
+        var expected = DecoderGameList.Read(bytes);
+        var games = GameListReader.Read(bytes);
+        Assert.NotEmpty(games);
+        AssertSame(expected, games);
+        Assert.Equal(games.Count, games.Distinct().Count());   // a game named twice is two games
+        using var stream = new NonSeekable(bytes);
+        AssertSame(expected, GameListReader.Read(stream));
+        _ = what;
+    }
+
+    /// <summary>A stream that gives a few bytes at a time and cannot tell its length.</summary>
+    private sealed class NonSeekable(byte[] bytes) : MemoryStream(bytes)
+    {
+        public override bool CanSeek => false;
+        public override long Length => throw new NotSupportedException();
+        public override int Read(byte[] buffer, int offset, int count) => base.Read(buffer, offset, Math.Min(count, 3));
+    }
+
+    [Fact]
+    public void TheReaderAgreesWithTheStandardRecordDecoderOnDamagedFiles()
+    {
+        // Whatever a damaged file holds, the score file's reader and the platform's decoder read
+        // the same games from it, or both refuse it.
+        var rnd = new Random(20261224);
+        var disagreements = new List<string>();
+        int bothRead = 0;
+        foreach (var (name, good) in Layouts())
+        {
+            for (int i = 0; i < 6000 && disagreements.Count < 12; i++)
+            {
+                var bytes = i == 0 ? good : Mutate(good, rnd);
+                string ours = Outcome(() => GameListReader.Read(bytes));
+                string theirs = Outcome(() => DecoderGameList.Read(bytes));
+                if (ours.StartsWith("refused", StringComparison.Ordinal) && theirs.StartsWith("refused", StringComparison.Ordinal)) continue;
+                if (ours == theirs) { bothRead++; continue; }
+                int at = 0;
+                while (at < bytes.Length && at < good.Length && bytes[at] == good[at]) at++;
+                disagreements.Add($"{name}, mutation {i} (first change at byte {at} of {bytes.Length}, {Convert.ToHexString(bytes.AsSpan(Math.Max(0, at - 8), Math.Min(24, bytes.Length - Math.Max(0, at - 8))))}): " +
+                    $"ours {Short(ours)}; decoder {Short(theirs)}");
+            }
+        }
+        Assert.True(disagreements.Count == 0, string.Join("\n", disagreements));
+        Assert.True(bothRead > 100, $"only {bothRead} damaged files were read by both");
+    }
+
+    private static string Short(string s) => s.Length <= 160 ? s : s[..160] + "...";
+
+    private static string Outcome(Func<List<Game>> read)
+    {
+        try { return string.Join("|", read().Select(g => g.ToString())); }
+        catch (InvalidDataException e) { return "refused: " + e.Message; }
+    }
+
     private static byte[] Mutate(byte[] good, Random rnd)
     {
         var b = (byte[])good.Clone();
