@@ -104,7 +104,7 @@ public static class GameListReader
         private readonly Input input;
         private readonly HashSet<int> libraries = new();
         private readonly Dictionary<int, ClassMeta> metas = new();
-        private readonly Dictionary<int, object> objects = new();
+        private readonly IdTable objects = new();
         private readonly List<PendingText> pending = new();
         private readonly TextCache texts = new();
         private int rootId;
@@ -511,7 +511,8 @@ public static class GameListReader
         _ => 0,
     };
 
-    private static bool IsGameList(TypeName t)
+    /// <summary>Whether the type is a generic list of a type named "Game".</summary>
+    internal static bool IsGameList(TypeName t)
     {
         if (!t.IsConstructedGenericType) return false;
         var def = t.GetGenericTypeDefinition();
@@ -520,7 +521,51 @@ public static class GameListReader
         return args.Length == 1 && IsNamed(args[0], "Game");
     }
 
-    private static bool IsNamed(TypeName t, string name) => !t.IsConstructedGenericType && !t.IsArray && t.Name == name;
+    internal static bool IsNamed(TypeName t, string name) => !t.IsConstructedGenericType && !t.IsArray && t.Name == name;
+
+    /// <summary>
+    /// The records read, by id. Writers number records from one upwards, so ids up to about a
+    /// million sit in pages of a few thousand slots, made as ids reach them (no table ever
+    /// rehashed, none large enough for the large-object heap); other ids go to a dictionary.
+    /// </summary>
+    private sealed class IdTable
+    {
+        private const int PageBits = 12;
+        private const int PageSize = 1 << PageBits;
+        private const int DenseIds = 256 * PageSize;
+
+        private object?[]?[] pages = new object?[]?[4];
+        private Dictionary<int, object>? others;
+
+        public bool TryGetValue(int id, out object? value)
+        {
+            if (id > 0 && id < DenseIds)
+            {
+                int page = id >> PageBits;
+                value = page < pages.Length ? pages[page]?[id & (PageSize - 1)] : null;
+                return value != null;
+            }
+            value = null;
+            return others != null && others.TryGetValue(id, out value);
+        }
+
+        public bool ContainsKey(int id) => TryGetValue(id, out _);
+
+        public bool TryAdd(int id, object value)
+        {
+            if (id > 0 && id < DenseIds)
+            {
+                int page = id >> PageBits;
+                if (page >= pages.Length) Array.Resize(ref pages, Math.Max(page + 1, pages.Length * 2));
+                var slots = pages[page] ??= new object?[PageSize];
+                ref var slot = ref slots[id & (PageSize - 1)];
+                if (slot != null) return false;
+                slot = value;
+                return true;
+            }
+            return (others ??= new Dictionary<int, object>()).TryAdd(id, value);
+        }
+    }
 
     /// <summary>
     /// The difficulties of a score file are a handful of texts written again for every game; the

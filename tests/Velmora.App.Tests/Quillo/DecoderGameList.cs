@@ -46,7 +46,7 @@ internal static class DecoderGameList
 
     private static List<Game> ReadList(SerializationRecord root)
     {
-        if (root is not ClassRecord list || !IsGameList(list.TypeName))
+        if (root is not ClassRecord list || !GameListReader.IsGameList(list.TypeName))
             throw new InvalidDataException("the root record is not a list of games but " + Describe(root));
         if (!list.HasMember("_items") || !list.HasMember("_size"))
             throw new InvalidDataException("the list record lacks its items or size");
@@ -78,7 +78,7 @@ internal static class DecoderGameList
 
     private static Game ReadGame(ClassRecord g, int index)
     {
-        if (!IsNamed(g.TypeName, "Game")) throw new InvalidDataException($"item {index} is a {g.TypeName.FullName}, not a game");
+        if (!GameListReader.IsNamed(g.TypeName, "Game")) throw new InvalidDataException($"item {index} is a {g.TypeName.FullName}, not a game");
         foreach (var m in GameListWriter.GameMembers)
             if (!g.HasMember(m)) throw new InvalidDataException($"item {index} lacks the member {m}");
         return new Game
@@ -90,17 +90,6 @@ internal static class DecoderGameList
             difficulty = g.GetString("difficulty") ?? "",
         };
     }
-
-    private static bool IsGameList(TypeName t)
-    {
-        if (!t.IsConstructedGenericType) return false;
-        var def = t.GetGenericTypeDefinition();
-        if (def.FullName != "System.Collections.Generic.List`1") return false;
-        var args = t.GetGenericArguments();
-        return args.Length == 1 && IsNamed(args[0], "Game");
-    }
-
-    private static bool IsNamed(TypeName t, string name) => !t.IsConstructedGenericType && !t.IsArray && t.Name == name;
 
     private static string Describe(SerializationRecord? r) => r == null ? "nothing" : r.RecordType + " " + SafeName(r);
 

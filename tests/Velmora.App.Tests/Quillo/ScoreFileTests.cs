@@ -275,6 +275,10 @@ public class ScoreFileTests
         yield return new object[] { "members in another order", List(1).ClassArray(3, 1, "Game", 2)
             .Class(4, "Game", 2, five.Reverse().ToArray()).Str(5, "expert").Int(70).Long(9_000_000).Bool(true).Int(5)
             .End().ToArray() };
+        yield return new object[] { "ids far apart", List(2).ClassArray(3, 2, "Game", 2)
+            .Class(4_096, "Game", 2, five).Int(1).Bool(true).Long(1).Int(10).Str(900_000, "elite")
+            .ClassWithId(2_000_000_000, 4_096).Int(2).Bool(false).Long(2).Int(20).Ref(900_000)
+            .End().ToArray() };
         yield return new object[] { "a short form pointing at a short form, negative ids", List().ClassArray(3, 3, "Game", 2)
             .Class(-4, "Game", 2, five).Int(1).Bool(true).Long(1).Int(10).Str(-5, "elite")
             .ClassWithId(-6, -4).Int(2).Bool(false).Long(2).Int(20).Ref(-5)
