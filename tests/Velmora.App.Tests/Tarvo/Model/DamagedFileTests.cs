@@ -67,13 +67,16 @@ public class DamagedFileTests : IDisposable
 
     public static TheoryData<string> ReaderInputs()
     {
-        var d = new TheoryData<string> { SaveLayoutFixtures.Model, SaveLayoutFixtures.GameInProgress,
+        var inputs = new List<string> { SaveLayoutFixtures.Model, SaveLayoutFixtures.GameInProgress,
             "{\"games\":{\"a\":1},\"players\":[{\"name\":[1,{\"x\":2}],\"playerID\":null},7,null,{\"name\":\"B\",\"extra\":{\"deep\":[1,2]}}]}",
             "{\"games\":[{\"playerData\":[{\"status\":\"x\",\"tokenPoints\":3.0,\"goldPoints\":2.5,\"cardPoints\":true,\"artifactsRecovered\":[\"a\",1,null]}]}],} ",
             "{\"soloCampaigns\":[{\"encounters\":[{\"completed\":1,\"status\":99,\"iconKeys\":null,\"serializedValues\":[{\"key\":\"Credits\",\"value\":2147483648}]}]}]}",
             "{ /* a comment */ \"campaignInProgressID\": {\"strValue\": null} }",
             "{\"games\":[]} trailing", "[]", "{\"games\":[{\"playerData\":[" };
-        foreach (var row in Cases) d.Add((string)row[2]);
+        inputs.AddRange(Cases.Select(row => (string)row[2]));
+        // A damaged file that is also a case above is read once.
+        var d = new TheoryData<string>();
+        foreach (var json in inputs.Distinct()) d.Add(json);
         return d;
     }
 
